@@ -1,0 +1,13 @@
+using Springshove.Engine;
+
+namespace Springshove.Desktop;
+
+/// <summary>Sets the desktop stand-ins for the phone's services on a world.</summary>
+public static class DesktopPlatform
+{
+    public static void Install(World world, RunOptions options)
+    {
+        _ = world;
+        _ = options;
+    }
+}

@@ -1,0 +1,3 @@
+using Springshove.Desktop;
+
+return Cli.Run(args, Console.Out, Console.Error);
