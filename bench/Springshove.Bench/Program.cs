@@ -1,4 +1,9 @@
 using BenchmarkDotNet.Running;
 
-// Each benchmark class is picked from the command line: dotnet run -c Release --project bench/Springshove.Bench -- --filter '*Name*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+namespace Springshove.Bench;
+
+// Pick benchmarks on the command line: dotnet run -c Release --project bench/Springshove.Bench -- --filter '*Name*'
+static class BenchMain
+{
+    static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+}

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Springshove.Engine.Input;
-using Springshove.Engine.Platform;
 using Springshove.Engine.Storage;
 
 namespace Springshove.Engine;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Springshove.Engine.Platform;
 
 namespace Springshove.Engine.Storage;
 
