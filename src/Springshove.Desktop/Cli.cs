@@ -143,6 +143,12 @@ public static class Cli
             return UsageError;
         }
 
+        if (!options.Headless && Window.WindowHost.DisplayProblem() is { } displayProblem)
+        {
+            stderr.WriteLine($"springshove: {displayProblem}");
+            return UsageError;
+        }
+
         StreamWriter? traceWriter = null;
         if (options.TracePath != null)
         {
@@ -155,13 +161,6 @@ public static class Cli
                 stderr.WriteLine($"springshove: cannot write trace file {options.TracePath}: {e.Message}");
                 return UsageError;
             }
-        }
-
-        if (!options.Headless && Window.WindowHost.DisplayProblem() is { } displayProblem)
-        {
-            stderr.WriteLine($"springshove: {displayProblem}");
-            traceWriter?.Dispose();
-            return UsageError;
         }
 
         try

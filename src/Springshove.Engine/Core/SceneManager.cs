@@ -28,21 +28,22 @@ public sealed class SceneManager
     public bool IsValid(int index) => index >= 0 && index < scenes.Count;
 
     /// <summary>
-    /// Replaces the loaded scene at the end of the frame. An index outside the build is refused,
-    /// except from the start-up scene, which must not leave the player on an empty screen:
-    /// there the first level is loaded instead.
+    /// Replaces the loaded scene at the end of the frame. An index outside the build is refused.
+    /// The start-up scene must open a level: asked for anything else, it warns and opens the
+    /// first level, so the player is never left on an empty screen (or a scene that reloads itself).
     /// </summary>
     public void LoadScene(int index)
     {
+        bool fromStartup = ActiveSceneIndex <= 0;
+        if (fromStartup && (index < 1 || index >= scenes.Count) && scenes.Count > 1)
+        {
+            world.Log.Warning($"Scene {index} is not a level of the build (levels are 1 to {scenes.Count - 1}); loading scene 1 instead.");
+            pending = 1;
+            return;
+        }
         if (IsValid(index))
         {
             pending = index;
-            return;
-        }
-        if (ActiveSceneIndex <= 0 && scenes.Count > 1)
-        {
-            world.Log.Warning($"Scene {index} is not in the build ({scenes.Count} scenes); loading scene 1 instead.");
-            pending = 1;
             return;
         }
         world.Log.Error($"Scene {index} is not in the build ({scenes.Count} scenes); staying in scene {ActiveSceneIndex}.");

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Springshove.Engine;
+global using Springshove.Engine.Platform;
