@@ -4,7 +4,10 @@ namespace Springshove.Game.Tests.Levels;
 
 public class ShippedLevelTests
 {
-    static readonly IReadOnlyList<LevelFile> Levels = LevelLoader.LoadAll();
+    // Lazy, so that a broken file fails each test with the loader's own message.
+    static readonly Lazy<IReadOnlyList<LevelFile>> Loaded = new(LevelLoader.LoadAll);
+
+    static IReadOnlyList<LevelFile> Levels => Loaded.Value;
 
     [Fact]
     public void Fifteen_levels_load_in_build_order()
