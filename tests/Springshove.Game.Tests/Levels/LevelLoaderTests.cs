@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Springshove.Engine;
 using Springshove.Game.Scenes.Levels;
 
 namespace Springshove.Game.Tests.Levels;
