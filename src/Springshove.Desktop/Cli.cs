@@ -20,6 +20,9 @@ public sealed class RunOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public IReadOnlyList<(int Frame, string Path)> Screenshots { get; init; } = [];
+
+    /// <summary>The social SDK's start-up fails, to try that path.</summary>
+    public bool SocialFail { get; init; }
 }
 
 /// <summary>Parses the flags, builds the game and hands it to the window or the headless host.</summary>
@@ -42,10 +45,12 @@ public static class Cli
             HelpName = "FRAME:PATH",
             AllowMultipleArgumentsPerToken = false,
         };
+        var socialFail = new Option<bool>("--social-fail") { Description = "Make the social-network SDK's start-up fail." };
         var root = new RootCommand("Springshove: hold to run, drag to steer, release to shove.")
         {
             headless, frames, input, trace, prefs, seed, size, screenshot,
         };
+        root.Options.Add(socialFail);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -72,6 +77,7 @@ public static class Cli
                 Width = ParseSize(parsed.GetValue(size)).W,
                 Height = ParseSize(parsed.GetValue(size)).H,
                 Screenshots = (parsed.GetValue(screenshot) ?? []).Select(ParseScreenshot).ToList(),
+                SocialFail = parsed.GetValue(socialFail),
             };
         }
         catch (UsageException e)

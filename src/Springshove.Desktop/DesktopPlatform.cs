@@ -9,5 +9,6 @@ public static class DesktopPlatform
     {
         _ = world;
         _ = options;
+        Services.DesktopServices.Install(world, options, DateTime.UtcNow);
     }
 }

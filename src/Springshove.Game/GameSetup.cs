@@ -44,5 +44,8 @@ public static class GameSetup
     public static void ResetStatics()
     {
         Gameplay.TouchRotateSingle.ResetStatics();
+        Flow.SOUNDMANAGER.ResetStatics();
+        Services.RatingControllerBasedOnTime.ResetStatics();
+        Services.FacebookController.ResetStatics();
     }
 }

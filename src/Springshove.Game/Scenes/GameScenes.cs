@@ -1,4 +1,6 @@
+using Springshove.Engine.Audio;
 using Springshove.Game.Flow;
+using Springshove.Game.Services;
 
 namespace Springshove.Game.Scenes;
 
@@ -20,5 +22,22 @@ public static class StartupScene
     {
         var loader = world.CreateObject("Loader");
         loader.AddComponent<CorrectSceneLoader>();
+
+        BuildServices(world);
+    }
+
+    // Each keeps itself across the loader's load; a later copy removes itself.
+    static void BuildServices(World world)
+    {
+        var sound = world.CreateObject("SoundManager");
+        sound.AddComponent<AudioSource>();
+        var manager = sound.AddComponent<SOUNDMANAGER>();
+        manager.aud1 = new AudioClip("fall", 0.8f);
+        manager.LCaud = new AudioClip("level_complete", 1.6f);
+        manager.LFaud = new AudioClip("level_failed", 1.2f);
+        sound.AddComponent<NewBehaviourScript>();
+
+        world.CreateObject("RatingController").AddComponent<RatingControllerBasedOnTime>();
+        world.CreateObject("FacebookController").AddComponent<FacebookController>();
     }
 }
