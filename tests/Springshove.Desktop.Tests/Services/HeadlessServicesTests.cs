@@ -17,7 +17,7 @@ public sealed class HeadlessServicesTests : IDisposable
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         string[] args = ["--headless", "--frames", "10", "--prefs", Path.Combine(dir, "prefs.json"), "--trace", trace, .. extra];
-        Assert.Equal(0, Cli.Run(args, stdout, stderr));
+        Assert.Equal(0, Desktop.Cli.Run(args, stdout, stderr));
         var events = File.ReadAllLines(trace)
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
             .Where(e => e.StartsWith("social", StringComparison.Ordinal) || e.StartsWith("analytics", StringComparison.Ordinal))

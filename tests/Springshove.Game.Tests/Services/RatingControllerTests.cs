@@ -1,4 +1,3 @@
-using Springshove.Engine;
 using Springshove.Game.Services;
 
 namespace Springshove.Game.Tests.Services;

@@ -1,5 +1,3 @@
-using Springshove.Engine;
-using Springshove.Engine.Platform;
 using Springshove.Engine.Audio;
 
 namespace Springshove.Game.Tests.Services;

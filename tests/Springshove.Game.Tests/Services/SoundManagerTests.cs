@@ -1,4 +1,3 @@
-using Springshove.Engine;
 using Springshove.Engine.Audio;
 using Springshove.Game.Flow;
 using Springshove.Game.Scenes;

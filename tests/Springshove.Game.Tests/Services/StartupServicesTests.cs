@@ -1,6 +1,4 @@
-using Springshove.Engine;
 using Springshove.Engine.Audio;
-using Springshove.Engine.Platform;
 using Springshove.Game.Flow;
 using Springshove.Game.Services;
 
