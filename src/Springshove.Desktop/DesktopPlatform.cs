@@ -1,4 +1,6 @@
+using Springshove.Desktop.Services;
 using Springshove.Engine;
+using Springshove.Engine.Platform;
 
 namespace Springshove.Desktop;
 
@@ -7,8 +9,9 @@ public static class DesktopPlatform
 {
     public static void Install(World world, RunOptions options)
     {
-        _ = world;
-        _ = options;
         Services.DesktopServices.Install(world, options, DateTime.UtcNow);
+        world.Services.Set<ILinkOpener>(options.Headless
+            ? new LinkOpener(world.Log, _ => world.Log.Info("Headless run: no browser is started."))
+            : new LinkOpener(world.Log));
     }
 }

@@ -20,6 +20,9 @@ public sealed class GAMEMANAGER : Component
     public float timer = 4f;
     public bool Combotext;
 
+    // Only for the trace: the count last reported, so each new count is reported once.
+    int tracedCombo;
+
     protected internal override void Awake()
     {
         // The level waits on its title page; the tap starts game time again.
@@ -41,6 +44,8 @@ public sealed class GAMEMANAGER : Component
         {
             COMPLETED = true;
             uiManager.zoneclerd.SetActive(true);
+            var banner = uiManager.zoneclerd.RectTransform!;
+            World.Tweens.JumpAnchorPos(banner, new Vector2(banner.AnchoredPosition.X, -480f), 2f, 1, 1f, false);
             i++;
             Invoke(nameof(HideClearedBanner), 1.5f);
             World.Trace.Emit("level_cleared");
@@ -50,16 +55,24 @@ public sealed class GAMEMANAGER : Component
             uiManager.COMBO.Enabled = true;
             timer -= Time.DeltaTime;
             uiManager.COMBO.Content = "Combo x" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (combo != tracedCombo)
+            {
+                tracedCombo = combo;
+                World.Trace.Emit("combo", ("count", combo));
+            }
         }
         if (timer <= 0f)
         {
             uiManager.COMBO.Enabled = false;
             combo = 0;
             Combotext = false;
+            tracedCombo = 0;
         }
     }
 
     void HideClearedBanner()
     {
+        var banner = uiManager.zoneclerd.RectTransform!;
+        World.Tweens.JumpAnchorPos(banner, new Vector2(banner.AnchoredPosition.X, 500f), 2f, 1, 1f, false);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Springshove.Engine.Animation;
 using Springshove.Engine.Rendering;
+using Springshove.Engine.Tweening;
 using Springshove.Engine.UI;
 using Springshove.Game.Gameplay;
 
@@ -58,16 +59,20 @@ public sealed class UIMANAGER : Component
         lcEmojiIndex = World.Random.Range(0, lCemojies.Length);
         lfTextIndex = World.Random.Range(0, lFTEXTS.Length);
         lfEmojiIndex = World.Random.Range(0, LFEMOJIES.Length);
-        Activate(lCtexts, lcTextIndex);
-        Activate(lCemojies, lcEmojiIndex);
-        Activate(lFTEXTS, lfTextIndex);
-        Activate(LFEMOJIES, lfEmojiIndex);
+        Activate(lCtexts, lcTextIndex, nameof(lCtexts));
+        Activate(lCemojies, lcEmojiIndex, nameof(lCemojies));
+        Activate(lFTEXTS, lfTextIndex, nameof(lFTEXTS));
+        Activate(LFEMOJIES, lfEmojiIndex, nameof(LFEMOJIES));
     }
 
-    static void Activate(SceneObject[] candidates, int index)
+    void Activate(SceneObject[] candidates, int index, string what)
     {
+        // An empty list shows nothing rather than failing the whole panel.
         if (index < candidates.Length) candidates[index].SetActive(true);
+        else World.Log.Warning($"UIMANAGER: {what} is empty; that panel shows no candidate.");
     }
+
+    static SceneObject? Chosen(SceneObject[] candidates, int index) => index < candidates.Length ? candidates[index] : null;
 
     public void tilepage()
     {
@@ -89,10 +94,12 @@ public sealed class UIMANAGER : Component
 
     public void CheckRewardedVideoInteractibility()
     {
+        rewardedVideoButton.Interactable = Ads.IsRewardedVideoReady(World);
     }
 
     public void LC()
     {
+        Sound.LevelComplete();
         canvas.SetActive(false);
         playerMovement.moove = false;
         var character = playerMovement.SceneObject;
@@ -102,56 +109,121 @@ public sealed class UIMANAGER : Component
         animator?.SetTrigger("DANCE");
         LCpanel.SetActive(true);
         CheckRewardedVideoInteractibility();
+        var body = LLCC.RectTransform!;
+        World.Tweens.JumpAnchorPos(body, new Vector2(body.AnchoredPosition.X, -420f), 2f, 1, 0.5f);
+        if (Chosen(lCemojies, lcEmojiIndex) is { } emoji)
+        {
+            var rect = emoji.RectTransform!;
+            World.Tweens.JumpAnchorPos(rect, new Vector2(rect.AnchoredPosition.X, -180f), 2f, 1, 0.5f).SetLoops(-1, LoopType.Yoyo);
+            World.Tweens.Rotate(emoji.Transform, new Vector3(0f, 0f, -18f), 1f).SetLoops(-1, LoopType.Yoyo);
+        }
         World.Trace.Emit("level_complete");
+        Rating.Ask(World);
     }
 
     public void LF()
     {
+        Sound.LevelFailed();
         canvas.SetActive(false);
         LFpanel.SetActive(true);
+        var body = LLFF.RectTransform!;
+        World.Tweens.JumpAnchorPos(body, new Vector2(body.AnchoredPosition.X, -420f), 2f, 1, 0.5f);
+        if (Chosen(LFEMOJIES, lfEmojiIndex) is { } emoji)
+            World.Tweens.ShakeScale(emoji.Transform, 1f, new Vector3(0.35f), 3, 85f, true).SetLoops(-1, LoopType.Yoyo);
         World.Trace.Emit("level_failed");
     }
 
     public void PP()
     {
+        World.Trace.Emit("button", ("name", nameof(PP)));
+        if (World.Services.Get<ILinkOpener>() is { } opener) opener.Open(link);
+        else World.Log.Warning("UIMANAGER: no link opener on this platform.");
     }
+
+    // The continuations keep no scene state, so each is made once per run and handed over
+    // again on every press. They outlive the scene that made them, so they hold the world only.
+    sealed class Continuations(World world)
+    {
+        public readonly Action LoadNextLevel = () => UIMANAGER.LoadNextLevel(world);
+        public readonly Action LoadFirstLevel = () => LoadScene(world, 1);
+        public readonly Action ReloadLevel = () => LoadScene(world, world.Scenes.ActiveSceneIndex);
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Continuations> continuations = new();
+
+    Continuations Next => continuations.GetValue(World, static w => new Continuations(w));
 
     public void NEXT()
     {
         World.Trace.Emit("button", ("name", nameof(NEXT)));
-        LoadNextLevel();
+        Ads.ShowInterstitial(World, Next.LoadNextLevel);
     }
 
     public void NEXTs()
     {
         World.Trace.Emit("button", ("name", nameof(NEXTs)));
-        LoadFirstLevel();
+        Ads.ShowInterstitial(World, Next.LoadFirstLevel);
     }
 
     public void RETRY()
     {
         World.Trace.Emit("button", ("name", nameof(RETRY)));
-        ReloadLevel();
+        Ads.ShowInterstitial(World, Next.ReloadLevel);
     }
 
     public void AfterFinishRewardCoinsBtnClicked()
     {
         World.Trace.Emit("button", ("name", nameof(AfterFinishRewardCoinsBtnClicked)));
+        Ads.ShowRewarded(World, GiveRewardCoins);
     }
 
-    void LoadNextLevel()
+    void GiveRewardCoins()
     {
-        World.Preferences.SetInt("Level", World.Preferences.GetInt("Level", 1) + 1);
-        LoadScene(World.Scenes.ActiveSceneIndex + 1);
+        UpdateFundsUI(500);
+        CheckRewardedVideoInteractibility();
     }
 
-    void LoadFirstLevel() => LoadScene(1);
-
-    void ReloadLevel() => LoadScene(World.Scenes.ActiveSceneIndex);
-
-    void LoadScene(int index)
+    static void LoadNextLevel(World world)
     {
-        World.Trace.Emit("scene_load_requested", ("index", index));
-        World.Scenes.LoadScene(index);
+        var prefs = world.Preferences;
+        int next = world.Scenes.ActiveSceneIndex + 1;
+        if (next >= world.Scenes.SceneCount)
+        {
+            // After the last level the game starts over from the first one.
+            prefs.SetInt("Level", 1);
+            LoadScene(world, 1);
+            return;
+        }
+        int level = prefs.GetInt("Level", 1) + 1;
+        // A count that ran ahead of the levels (after a trip back to the first one) would
+        // resume nowhere; the level being opened is the one to resume then.
+        if (level < 1 || level >= world.Scenes.SceneCount) level = next;
+        prefs.SetInt("Level", level);
+        LoadScene(world, next);
     }
+
+    static void LoadScene(World world, int index)
+    {
+        world.Trace.Emit("scene_load_requested", ("index", index));
+        world.Scenes.LoadScene(index);
+    }
+}
+
+// Stand-ins until the sound, ad and rating services are in.
+static class Sound
+{
+    public static void LevelComplete() { }
+    public static void LevelFailed() { }
+}
+
+static class Ads
+{
+    public static bool IsRewardedVideoReady(World world) { _ = world; return false; }
+    public static void ShowInterstitial(World world, Action continuation) { _ = world; continuation(); }
+    public static void ShowRewarded(World world, Action reward) { _ = world; _ = reward; }
+}
+
+static class Rating
+{
+    public static void Ask(World world) { _ = world; }
 }

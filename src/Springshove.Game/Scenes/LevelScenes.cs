@@ -1,6 +1,8 @@
+using Springshove.Engine.Animation;
 using Springshove.Engine.Physics;
 using Springshove.Engine.Rendering;
 using Springshove.Engine.UI;
+using Springshove.Game.Flow;
 using Springshove.Game.Gameplay;
 
 namespace Springshove.Game.Scenes;
@@ -35,6 +37,8 @@ public static class LevelScenes
         bodyObj.Transform.LocalPosition = new Vector3(0, 1, 0);
         bodyObj.Transform.LocalScale = new Vector3(1, 2, 1);
         bodyObj.AddComponent<MeshRenderer>().With(PrimitiveMesh.Capsule, body).CastsShadow = true;
+        player.AddComponent<Animator>().Declare(["RUN"], ["run"], ["FELL", "DANCE"], 3);
+        world.CreateObject("1", player.Transform);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
@@ -48,5 +52,8 @@ public static class LevelScenes
         pad.RectTransform!.Stretch();
         pad.AddComponent<Image>().Color = Color.Clear;
         pad.AddComponent<TouchRotateSingle>();
+
+        LevelUi.Build(world);
+        world.CreateObject("GAMEMANAGER").AddComponent<GAMEMANAGER>();
     }
 }
