@@ -4,6 +4,7 @@ using Springshove.Engine.Rendering;
 using Springshove.Engine.Tweening;
 using Springshove.Engine.UI;
 using Springshove.Game.Gameplay;
+using Springshove.Game.Services;
 
 namespace Springshove.Game.Flow;
 
@@ -99,7 +100,7 @@ public sealed class UIMANAGER : Component
 
     public void LC()
     {
-        Sound.LevelComplete();
+        if (Singleton.IsLive(SOUNDMANAGER.instance)) SOUNDMANAGER.instance.LEVCOMPSOUND();
         canvas.SetActive(false);
         playerMovement.moove = false;
         var character = playerMovement.SceneObject;
@@ -118,12 +119,13 @@ public sealed class UIMANAGER : Component
             World.Tweens.Rotate(emoji.Transform, new Vector3(0f, 0f, -18f), 1f).SetLoops(-1, LoopType.Yoyo);
         }
         World.Trace.Emit("level_complete");
-        Rating.Ask(World);
+        // A level opened without the start-up scene has no rating prompt; it simply asks nothing.
+        if (Singleton.IsLive(RatingControllerBasedOnTime.instance)) RatingControllerBasedOnTime.instance.ShowRatingDialog();
     }
 
     public void LF()
     {
-        Sound.LevelFailed();
+        if (Singleton.IsLive(SOUNDMANAGER.instance)) SOUNDMANAGER.instance.LEVFAILSOUND();
         canvas.SetActive(false);
         LFpanel.SetActive(true);
         var body = LLFF.RectTransform!;
@@ -209,21 +211,10 @@ public sealed class UIMANAGER : Component
     }
 }
 
-// Stand-ins until the sound, ad and rating services are in.
-static class Sound
-{
-    public static void LevelComplete() { }
-    public static void LevelFailed() { }
-}
-
+// Stand-in until the ad controller is in.
 static class Ads
 {
     public static bool IsRewardedVideoReady(World world) { _ = world; return false; }
     public static void ShowInterstitial(World world, Action continuation) { _ = world; continuation(); }
     public static void ShowRewarded(World world, Action reward) { _ = world; _ = reward; }
-}
-
-static class Rating
-{
-    public static void Ask(World world) { _ = world; }
 }
