@@ -47,5 +47,7 @@ public static class GameSetup
         Flow.SOUNDMANAGER.ResetStatics();
         Services.RatingControllerBasedOnTime.ResetStatics();
         Services.FacebookController.ResetStatics();
+        Ads.VideoAdsController.ResetStatics();
+        Ads.AdsStateController.ResetStatics();
     }
 }

@@ -1,4 +1,5 @@
 using Springshove.Engine.Audio;
+using Springshove.Game.Ads;
 using Springshove.Game.Flow;
 using Springshove.Game.Services;
 
@@ -39,5 +40,6 @@ public static class StartupScene
 
         world.CreateObject("RatingController").AddComponent<RatingControllerBasedOnTime>();
         world.CreateObject("FacebookController").AddComponent<FacebookController>();
+        AdsObjects.AddTo(world);
     }
 }
