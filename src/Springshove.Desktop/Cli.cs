@@ -23,6 +23,9 @@ public sealed class RunOptions
 
     /// <summary>The social SDK's start-up fails, to try that path.</summary>
     public bool SocialFail { get; init; }
+
+    public string? AdsStateUrl { get; init; }
+    public ShowResult? AdsResult { get; init; }
 }
 
 /// <summary>Parses the flags, builds the game and hands it to the window or the headless host.</summary>
@@ -46,11 +49,15 @@ public static class Cli
             AllowMultipleArgumentsPerToken = false,
         };
         var socialFail = new Option<bool>("--social-fail") { Description = "Make the social-network SDK's start-up fail." };
+        var adsStateUrl = new Option<string?>("--ads-state-url") { Description = "Ask URL whether to show ads, at a launch that has not asked yet (https; plain http only to this machine).", HelpName = "URL" };
+        var adsResult = new Option<string?>("--ads-result") { Description = "End every ad show by itself as finished, skipped or failed (for tests).", HelpName = "finished|skipped|failed" };
         var root = new RootCommand("Springshove: hold to run, drag to steer, release to shove.")
         {
             headless, frames, input, trace, prefs, seed, size, screenshot,
         };
         root.Options.Add(socialFail);
+        root.Options.Add(adsStateUrl);
+        root.Options.Add(adsResult);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -78,6 +85,8 @@ public static class Cli
                 Height = ParseSize(parsed.GetValue(size)).H,
                 Screenshots = (parsed.GetValue(screenshot) ?? []).Select(ParseScreenshot).ToList(),
                 SocialFail = parsed.GetValue(socialFail),
+                AdsStateUrl = CheckAdsStateUrl(parsed.GetValue(adsStateUrl)),
+                AdsResult = ParseAdsResult(parsed.GetValue(adsResult)),
             };
         }
         catch (UsageException e)
@@ -92,6 +101,12 @@ public static class Cli
 
     static int? CheckPositive(int? value, string flag) =>
         value is <= 0 ? throw new UsageException($"{flag} must be 1 or more, got {value}") : value;
+
+    static string? CheckAdsStateUrl(string? url) =>
+        url != null && Ads.AdsFlags.StateUrlProblem(url) is { } problem ? throw new UsageException(problem) : url;
+
+    static ShowResult? ParseAdsResult(string? text) =>
+        text == null ? null : Ads.AdsFlags.ParseResult(text) ?? throw new UsageException($"--ads-result must be finished, skipped or failed, got '{text}'");
 
     static (int W, int H) ParseSize(string? text)
     {

@@ -13,5 +13,8 @@ public static class DesktopPlatform
         world.Services.Set<ILinkOpener>(options.Headless
             ? new LinkOpener(world.Log, _ => world.Log.Info("Headless run: no browser is started."))
             : new LinkOpener(world.Log));
+        world.Services.Set<IHttpClient>(new Ads.DesktopHttpClient());
+        world.Services.Set<IAdSdk>(new Ads.DesktopAdNetwork(world, new Ads.DesktopAdNetworkOptions { ForcedResult = options.AdsResult }));
+        if (options.AdsStateUrl != null) world.Services.Set(new Game.Ads.AdsOverrides { StateLink = options.AdsStateUrl });
     }
 }
