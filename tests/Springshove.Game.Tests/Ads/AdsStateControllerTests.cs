@@ -1,5 +1,3 @@
-using Springshove.Engine;
-using Springshove.Engine.Platform;
 using Springshove.Engine.Storage;
 using Springshove.Game.Ads;
 

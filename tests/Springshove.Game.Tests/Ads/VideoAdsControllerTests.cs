@@ -1,4 +1,3 @@
-using Springshove.Engine.Platform;
 using Springshove.Game.Ads;
 
 namespace Springshove.Game.Tests.Ads;
