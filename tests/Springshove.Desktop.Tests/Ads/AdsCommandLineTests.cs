@@ -56,7 +56,9 @@ public sealed class AdsCommandLineTests : IDisposable
     public void A_first_headless_launch_asks_the_given_address_and_a_second_one_does_not()
     {
         using var server = new LoopbackServer(200, "true");
-        string[] Args(string trace) => ["--headless", "--frames", "150", "--prefs", PathOf("p.json"), "--trace", PathOf(trace), "--ads-state-url", server.Url()];
+        // The level's title page holds game time, and the banner with it, until the tap.
+        File.WriteAllText(PathOf("tap.txt"), "10 down 540 960\n13 up 540 960\n");
+        string[] Args(string trace) => ["--headless", "--frames", "150", "--input", PathOf("tap.txt"), "--prefs", PathOf("p.json"), "--trace", PathOf(trace), "--ads-state-url", server.Url()];
 
         Assert.Equal(0, Run(Args("first.jsonl")).Code);
         var first = Events("first.jsonl");
@@ -85,7 +87,7 @@ public sealed class AdsCommandLineTests : IDisposable
     public void The_forced_result_reaches_the_desktop_network(ShowResult? forced)
     {
         var world = new World();
-        DesktopPlatform.Install(world, new RunOptions { AdsResult = forced });
+        DesktopPlatform.Install(world, new RunOptions { AdsResult = forced, PrefsPath = PathOf("p.json"), Headless = true });
         var network = Assert.IsType<DesktopAdNetwork>(world.Services.Get<IAdSdk>());
         Assert.Equal(forced, network.Options.ForcedResult);
         Assert.IsType<DesktopHttpClient>(world.Services.Get<IHttpClient>());
