@@ -3,6 +3,7 @@ using Springshove.Engine.Animation;
 using Springshove.Engine.Rendering;
 using Springshove.Engine.Tweening;
 using Springshove.Engine.UI;
+using Springshove.Game.Ads;
 using Springshove.Game.Gameplay;
 using Springshove.Game.Services;
 
@@ -95,7 +96,7 @@ public sealed class UIMANAGER : Component
 
     public void CheckRewardedVideoInteractibility()
     {
-        rewardedVideoButton.Interactable = Ads.IsRewardedVideoReady(World);
+        rewardedVideoButton.Interactable = Singleton.IsLive(VideoAdsController.instance) && VideoAdsController.instance.isRewardedVideoReady();
     }
 
     public void LC()
@@ -158,25 +159,33 @@ public sealed class UIMANAGER : Component
     public void NEXT()
     {
         World.Trace.Emit("button", ("name", nameof(NEXT)));
-        Ads.ShowInterstitial(World, Next.LoadNextLevel);
+        ShowInterstitial(Next.LoadNextLevel);
     }
 
     public void NEXTs()
     {
         World.Trace.Emit("button", ("name", nameof(NEXTs)));
-        Ads.ShowInterstitial(World, Next.LoadFirstLevel);
+        ShowInterstitial(Next.LoadFirstLevel);
     }
 
     public void RETRY()
     {
         World.Trace.Emit("button", ("name", nameof(RETRY)));
-        Ads.ShowInterstitial(World, Next.ReloadLevel);
+        ShowInterstitial(Next.ReloadLevel);
     }
 
     public void AfterFinishRewardCoinsBtnClicked()
     {
         World.Trace.Emit("button", ("name", nameof(AfterFinishRewardCoinsBtnClicked)));
-        Ads.ShowRewarded(World, GiveRewardCoins);
+        if (Singleton.IsLive(VideoAdsController.instance)) VideoAdsController.instance.ShowRewardedVideoForAReward(GiveRewardCoins);
+        else World.Log.Warning("UIMANAGER: no ad controller, so no rewarded video.");
+    }
+
+    // A level opened without the start-up scene has no ad controller: move on as if ads were off.
+    static void ShowInterstitial(Action continuation)
+    {
+        if (Singleton.IsLive(VideoAdsController.instance)) VideoAdsController.instance.ShowInterstitialsAds(continuation);
+        else continuation();
     }
 
     void GiveRewardCoins()
@@ -209,12 +218,4 @@ public sealed class UIMANAGER : Component
         world.Trace.Emit("scene_load_requested", ("index", index));
         world.Scenes.LoadScene(index);
     }
-}
-
-// Stand-in until the ad controller is in.
-static class Ads
-{
-    public static bool IsRewardedVideoReady(World world) { _ = world; return false; }
-    public static void ShowInterstitial(World world, Action continuation) { _ = world; continuation(); }
-    public static void ShowRewarded(World world, Action reward) { _ = world; _ = reward; }
 }

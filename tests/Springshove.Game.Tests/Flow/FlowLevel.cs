@@ -5,6 +5,7 @@ using Springshove.Engine.Physics;
 using Springshove.Engine.Rendering;
 using Springshove.Engine.Storage;
 using Springshove.Engine.UI;
+using Springshove.Game.Ads;
 using Springshove.Game.Flow;
 using Springshove.Game.Gameplay;
 using Springshove.Game.Scenes;
@@ -24,6 +25,7 @@ sealed class FlowLevel
     public readonly RecordingStoreReview Review = new();
     public readonly RecordingAudio Audio;
     public readonly RecordingLinkOpener Links = new();
+    public readonly RecordingAdSdk AdSdk = new();
     public readonly ManualPointer Pointer = new();
     public readonly IPreferences Prefs;
     public readonly World World;
@@ -32,10 +34,12 @@ sealed class FlowLevel
     public int Enemies = 2;
     public int KnockedEnemies;
 
-    public FlowLevel(int levels = 5, int seed = 0, IPreferences? prefs = null, bool services = true, bool linkOpener = true)
+    // adsOn: ads were allowed at an earlier launch, so the ad controller starts the network.
+    public FlowLevel(int levels = 5, int seed = 0, IPreferences? prefs = null, bool services = true, bool linkOpener = true, bool adsOn = false)
     {
         GameSetup.ResetStatics();
         Prefs = prefs ?? new MemoryPreferences();
+        if (adsOn) Prefs.SetInt(VideoAdsController.PREF_HAS_CHECKED_ADS_STATE, 1);
         var scenes = new List<SceneDefinition> { new("start", services ? BuildServices : _ => { }) };
         for (int k = 1; k <= levels; k++) scenes.Add(new SceneDefinition($"level {k}", BuildLevel));
         World = new World(new WorldOptions
@@ -51,6 +55,7 @@ sealed class FlowLevel
         Audio = new RecordingAudio(() => World.Time.RealtimeAsDouble);
         World.Services.Set<IStoreReview>(Review);
         World.Services.Set<IAudioBackend>(Audio);
+        World.Services.Set<IAdSdk>(AdSdk);
         if (linkOpener) World.Services.Set<ILinkOpener>(Links);
     }
 
@@ -135,6 +140,7 @@ sealed class FlowLevel
         manager.LFaud = new AudioClip("level_failed", 1.2f);
         manager.aud1 = new AudioClip("fall", 0.8f);
         world.CreateObject("RatingController").AddComponent<RatingControllerBasedOnTime>();
+        world.CreateObject("VideoAdsController").AddComponent<VideoAdsController>();
     }
 
     void BuildLevel(World world)
