@@ -59,6 +59,17 @@ public sealed class AdNetworkView : Component
 
     void Build(World world, Transform root)
     {
+        // The banner first: a full-window ad is drawn over it.
+        banner = world.CreateUIObject("AdBanner", root);
+        var strip = banner.AddComponent<Image>();
+        strip.Color = BannerColor;
+        strip.Outline = Color.FromHex(0xC8C8CC);
+        strip.OutlineWidth = 4;
+        bannerLabel = Label(world, banner.Transform, "Label", "", 42, Ink);
+        bannerLabel.Outline = null;
+        bannerLabel.Rect.Stretch();
+        banner.SetActive(false);
+
         show = world.CreateUIObject("AdShow", root);
         show.RectTransform!.Stretch();
         show.AddComponent<Image>().Color = Backdrop;
@@ -95,16 +106,6 @@ public sealed class AdNetworkView : Component
         skipLabel.Outline = null;
         skipLabel.Rect.Stretch();
         show.SetActive(false);
-
-        banner = world.CreateUIObject("AdBanner", root);
-        var strip = banner.AddComponent<Image>();
-        strip.Color = BannerColor;
-        strip.Outline = Color.FromHex(0xC8C8CC);
-        strip.OutlineWidth = 4;
-        bannerLabel = Label(world, banner.Transform, "Label", "", 42, Ink);
-        bannerLabel.Outline = null;
-        bannerLabel.Rect.Stretch();
-        banner.SetActive(false);
     }
 
     static Text Label(World world, Transform parent, string name, string content, float size, Color color)
