@@ -124,7 +124,7 @@ public sealed class AdNetworkView : Component
         bool rewarded = kind == AdKind.Rewarded;
         creative.Color = rewarded ? RewardedColor : InterstitialColor;
         headline.Content = "SPRINGSHOVE";
-        tagline.Content = rewarded ? "Watch to the end to earn your reward" : "Shove them all off the edge!";
+        tagline.Content = rewarded ? "Watch it all for your reward" : "Shove them all off the edge!";
         skipLabel.Content = rewarded ? "Skip (no reward)" : "Skip ad >";
         testBadge.SetActive(testMode);
         UpdateShow(duration, skipOpen: false);
