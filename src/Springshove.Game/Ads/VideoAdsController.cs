@@ -61,7 +61,7 @@ public sealed class VideoAdsController : Component, IAdsListener
     {
         if (instance != null && instance.SceneObject.IsAlive)
         {
-            // A duplicate still starts the network below; only its object goes.
+            // A duplicate still runs the rest of its start-up; only its object goes.
             Destroy(SceneObject);
             return;
         }
@@ -79,7 +79,7 @@ public sealed class VideoAdsController : Component, IAdsListener
         World.Trace.Emit("ads_init", ("game_id", gameId), ("testing", testing), ("no_ads", noAds));
         StartRoutine(ShowBannerWhenReady());
         adsEnabled = true;
-        if (World.Preferences.HasKey(PREF_NO_ADS)) adsEnabled = false;
+        if (noAds) adsEnabled = false;
     }
 
     IEnumerator ShowBannerWhenReady()
