@@ -45,10 +45,10 @@ public static class LevelUi
         var hud = world.CreateUIObject("HUD", rootT);
         hud.RectTransform!.Stretch();
         var levelPill = Panel(world, "LevelPill", hud.Transform, new Color(0, 0, 0, 0.35f), radius: 50);
-        levelPill.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(420, 110), new Vector2(0, -60));
+        levelPill.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(360, 110), new Vector2(30, -60));
         manager.leveltext = Label(world, "LevelText", levelPill.Transform, "LEVEL", 72, Color.White);
         var combo = Label(world, "Combo", hud.Transform, "Combo x1", 120, Sunny);
-        combo.Rect.Place(new Vector2(0.5f, 0.72f), new Vector2(900, 160), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        combo.Rect.Place(new Vector2(0.5f, 0.62f), new Vector2(900, 160), Vector2.Zero, new Vector2(0.5f, 0.5f));
         combo.Outline = Ink;
         manager.COMBO = combo;
         hud.SetActive(false);
@@ -145,13 +145,13 @@ public static class LevelUi
         manager.LLCC = body;
         Stars(world, body.Transform);
         var header = Label(world, "Header", body.Transform, "LEVEL COMPLETE", 60, Grass);
-        header.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 80), new Vector2(0, -330), new Vector2(0.5f, 0.5f));
+        header.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 80), new Vector2(0, -375), new Vector2(0.5f, 0.5f));
         header.Outline = null;
         manager.lCtexts = Candidates(world, body.Transform, CompleteTexts, Orange);
         manager.lCemojies = Emojis(world, body.Transform, CompleteFaces, CompleteEmojiStartY);
 
         var coins = ButtonPanel(world, "CoinButton", body.Transform, Orange, manager, nameof(UIMANAGER.AfterFinishRewardCoinsBtnClicked));
-        coins.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 150), new Vector2(0, -650), new Vector2(0.5f, 0.5f));
+        coins.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 150), new Vector2(0, -690), new Vector2(0.5f, 0.5f));
         var coin = world.CreateUIObject("Coin", coins.Transform);
         coin.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(40, 0));
         var coinImage = coin.AddComponent<Image>();
@@ -163,7 +163,7 @@ public static class LevelUi
         manager.rewardedVideoButton = coins.GetComponent<Button>()!;
 
         var next = ButtonPanel(world, "NextButton", body.Transform, Grass, manager, nameof(UIMANAGER.NEXT));
-        next.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 170), new Vector2(0, -860), new Vector2(0.5f, 0.5f));
+        next.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 170), new Vector2(0, -900), new Vector2(0.5f, 0.5f));
         Label(world, "Text", next.Transform, "NEXT", 84, Color.White);
         panel.SetActive(false);
         return panel;
@@ -175,17 +175,17 @@ public static class LevelUi
         var body = Body(world, "Body", panel.Transform, Tomato);
         manager.LLFF = body;
         var header = Label(world, "Header", body.Transform, "LEVEL FAILED", 60, Tomato);
-        header.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 80), new Vector2(0, -330), new Vector2(0.5f, 0.5f));
+        header.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 80), new Vector2(0, -375), new Vector2(0.5f, 0.5f));
         header.Outline = null;
         manager.lFTEXTS = Candidates(world, body.Transform, FailedTexts, Sky);
-        manager.LFEMOJIES = Emojis(world, body.Transform, FailedFaces, -180f);
+        manager.LFEMOJIES = Emojis(world, body.Transform, FailedFaces, -170f);
 
         var retry = ButtonPanel(world, "RetryButton", body.Transform, Sky, manager, nameof(UIMANAGER.RETRY));
-        retry.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 170), new Vector2(0, -650), new Vector2(0.5f, 0.5f));
+        retry.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 170), new Vector2(0, -690), new Vector2(0.5f, 0.5f));
         Label(world, "Text", retry.Transform, "RETRY", 84, Color.White);
 
         var first = ButtonPanel(world, "FirstLevelButton", body.Transform, Grape, manager, nameof(UIMANAGER.NEXTs));
-        first.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 140), new Vector2(0, -860), new Vector2(0.5f, 0.5f));
+        first.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 140), new Vector2(0, -900), new Vector2(0.5f, 0.5f));
         Label(world, "Text", first.Transform, "START OVER", 60, Color.White);
         panel.SetActive(false);
         return panel;
@@ -204,7 +204,7 @@ public static class LevelUi
     static SceneObject Body(World world, string name, Transform parent, Color rim)
     {
         var body = Panel(world, name, parent, Color.White, radius: 64, outline: rim, outlineWidth: 14);
-        body.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(920, 1000), new Vector2(0, PanelBodyStartY), new Vector2(0.5f, 1f));
+        body.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(920, 1040), new Vector2(0, PanelBodyStartY), new Vector2(0.5f, 1f));
         return body;
     }
 
@@ -214,7 +214,7 @@ public static class LevelUi
         for (int k = 0; k < texts.Length; k++)
         {
             var t = Label(world, "Text" + k, parent, texts[k], 120, color);
-            t.Rect.Place(new Vector2(0.5f, 1f), new Vector2(880, 170), new Vector2(0, -450), new Vector2(0.5f, 0.5f));
+            t.Rect.Place(new Vector2(0.5f, 1f), new Vector2(880, 170), new Vector2(0, -495), new Vector2(0.5f, 0.5f));
             t.Outline = Ink;
             t.SceneObject.SetActive(false);
             list[k] = t.SceneObject;
@@ -228,7 +228,7 @@ public static class LevelUi
         for (int k = 0; k < faces.Length; k++)
         {
             var e = world.CreateUIObject("Emoji" + k, parent);
-            e.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(260, 260), new Vector2(0, y), new Vector2(0.5f, 0.5f));
+            e.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(240, 240), new Vector2(0, y), new Vector2(0.5f, 0.5f));
             var image = e.AddComponent<Image>();
             image.Shape = ImageShape.Emoji;
             image.Face = faces[k];
