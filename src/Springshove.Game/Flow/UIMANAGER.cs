@@ -154,24 +154,24 @@ public sealed class UIMANAGER : Component
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Continuations> continuations = new();
 
-    Continuations Next => continuations.GetValue(World, static w => new Continuations(w));
+    Continuations Onward => continuations.GetValue(World, static w => new Continuations(w));
 
     public void NEXT()
     {
         World.Trace.Emit("button", ("name", nameof(NEXT)));
-        ShowInterstitial(Next.LoadNextLevel);
+        ShowInterstitial(Onward.LoadNextLevel);
     }
 
     public void NEXTs()
     {
         World.Trace.Emit("button", ("name", nameof(NEXTs)));
-        ShowInterstitial(Next.LoadFirstLevel);
+        ShowInterstitial(Onward.LoadFirstLevel);
     }
 
     public void RETRY()
     {
         World.Trace.Emit("button", ("name", nameof(RETRY)));
-        ShowInterstitial(Next.ReloadLevel);
+        ShowInterstitial(Onward.ReloadLevel);
     }
 
     public void AfterFinishRewardCoinsBtnClicked()
