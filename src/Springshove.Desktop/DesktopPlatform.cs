@@ -16,5 +16,8 @@ public static class DesktopPlatform
         world.Services.Set<IHttpClient>(new Ads.DesktopHttpClient());
         world.Services.Set<IAdSdk>(new Ads.DesktopAdNetwork(world, new Ads.DesktopAdNetworkOptions { ForcedResult = options.AdsResult }));
         if (options.AdsStateUrl != null) world.Services.Set(new Game.Ads.AdsOverrides { StateLink = options.AdsStateUrl });
+        // Sound only with a window: headless runs stay silent and never touch a device.
+        if (!options.Headless)
+            world.Services.Set(Audio.DesktopAudio.Open(world.Log, () => world.Time.RealtimeAsDouble));
     }
 }

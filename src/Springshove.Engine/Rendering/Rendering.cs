@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace Springshove.Engine.Rendering;
 
+/// <summary>
+/// The built-in shapes. Each fills the unit box centred on its object (scale sets the size): the
+/// cylinder and capsule stand along y, the capsule keeps round ends at any height, and the
+/// plane is a 1 x 1 square at y = 0 facing up.
+/// </summary>
 public enum PrimitiveMesh { Cube, Sphere, Cylinder, Capsule, Plane }
 
 public enum TexturePattern { None, Checker, Stripes, Noise, Waves }

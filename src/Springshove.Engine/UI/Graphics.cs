@@ -10,12 +10,14 @@ public sealed class Canvas : Component
     /// <summary>The drawable elements under this canvas in drawing order (later on top).</summary>
     public void CollectGraphics(List<Graphic> into) => Collect(Transform, into);
 
+    // Indexed loops: this runs every frame for drawing and hit tests, and must not allocate.
     static void Collect(Transform t, List<Graphic> into)
     {
         if (!t.SceneObject.ActiveInHierarchy) return;
-        foreach (var c in t.SceneObject.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) into.Add(g);
-        foreach (var child in t.Children) Collect(child, into);
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
     }
 }
 
@@ -70,12 +72,24 @@ public sealed class Text : Graphic
 /// <summary>A UI binding: a method, called by name, on a component.</summary>
 public readonly record struct MethodBinding(Component Target, string Method);
 
+/// <summary>How a button shows its state.</summary>
+public enum ButtonLook { Normal, Pressed, Disabled }
+
 /// <summary>A clickable control; a click calls its bindings unless it is not interactable.</summary>
 public sealed class Button : Component, IPointerClickHandler
 {
     readonly List<MethodBinding> onClick = new();
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Multiplies the button's own image while it is held down.</summary>
+    public Color PressedTint { get; set; } = new(0.86f, 0.86f, 0.86f);
+
+    /// <summary>Multiplies the button's image and fades its contents while it is not interactable.</summary>
+    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.7f);
+
+    /// <summary>The state to draw: greyed when not interactable, pressed while held on it.</summary>
+    public ButtonLook Look => !Interactable ? ButtonLook.Disabled : IsPressed ? ButtonLook.Pressed : ButtonLook.Normal;
 
     public IReadOnlyList<MethodBinding> OnClick => onClick;
 
@@ -86,8 +100,17 @@ public sealed class Button : Component, IPointerClickHandler
         return this;
     }
 
-    /// <summary>Whether the pointer is held down on this button now.</summary>
-    public bool IsPressed => World.EventSystem.PressedObject == SceneObject && World.Pointer.Held;
+    /// <summary>Whether the pointer is held down on this button (or on an element inside it) now.</summary>
+    public bool IsPressed
+    {
+        get
+        {
+            if (!World.Pointer.Held) return false;
+            for (var t = World.EventSystem.PressedObject?.Transform; t != null; t = t.Parent)
+                if (t.SceneObject == SceneObject) return true;
+            return false;
+        }
+    }
 
     public void OnPointerClick(PointerEventData data)
     {
