@@ -38,7 +38,8 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Draws the world; returns where the portrait screen sits in the window.</summary>
     public Letterbox Draw(World world)
     {
-        var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The drawing size: it follows a resize with the window's events, which the screen size runs ahead of.
+        var box = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var size = box.Size;
         var screen = new Rectangle(box.Offset.X, box.Offset.Y, size.X, size.Y);
         Raylib.ClearBackground(BarColor);

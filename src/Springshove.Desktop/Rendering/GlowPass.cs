@@ -6,7 +6,7 @@ namespace Springshove.Desktop.Rendering;
 
 /// <summary>
 /// The glow image effect: the camera's picture is copied out of the window, its bright parts
-/// kept at half size, blurred twice each way and added back over the picture.
+/// kept at half size, blurred three times each way, wider each time, and added back over the picture.
 /// </summary>
 sealed class GlowPass : IDisposable
 {
@@ -38,7 +38,7 @@ sealed class GlowPass : IDisposable
         int hw = ping.Texture.Width, hh = ping.Texture.Height;
         Raylib.SetShaderValue(bright, thresholdLoc, Math.Clamp(glow.Threshold, 0f, 0.99f), ShaderUniformDataType.Float);
         Pass(scene.Texture, ping, bright, new Rectangle(0, 0, hw, hh));
-        for (int i = 1; i <= 2; i++)
+        for (int i = 1; i <= 3; i++)
         {
             Raylib.SetShaderValue(blur, stepLoc, new Vector2(i / (float)hw, 0), ShaderUniformDataType.Vec2);
             Pass(ping.Texture, pong, blur, new Rectangle(0, 0, hw, hh));

@@ -84,18 +84,22 @@ public sealed class WindowSession : IDisposable
             renderer = new FrameRenderer(Log);
             opened = true;
         }
-        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) return;
+        if (Matches(width, height)) return;
         Raylib.SetWindowSize(width, height);
-        // The new size arrives with the window system's events, which a drawn frame polls.
-        for (int i = 0; i < 200 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        // The drawing size follows with the window system's events, which a drawn frame polls.
+        for (int i = 0; i < 200 && !Matches(width, height); i++)
         {
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
             Thread.Sleep(5);
         }
-        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
-            throw new InvalidOperationException($"The window stayed {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} instead of {width}x{height}.");
+        if (!Matches(width, height))
+            throw new InvalidOperationException($"The window stayed {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} instead of {width}x{height}.");
     });
+
+    static bool Matches(int width, int height) =>
+        Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height
+        && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
 
     public bool HasBundledFont => Run(() => renderer!.HasBundledFont);
 
