@@ -61,7 +61,7 @@ public sealed class WindowRunTests : IDisposable
     {
         var (code, _, err) = Launch(["--frames", "1", "--prefs", Path.Combine(dir, "prefs.json")], withDisplay: false);
 
-        Assert.Equal(Cli.UsageError, code);
+        Assert.Equal(Desktop.Cli.UsageError, code);
         Assert.Contains("no display", err);
         Assert.Contains("--headless", err);
     }
