@@ -1,35 +1,42 @@
 using System.Numerics;
 using Raylib_cs;
+using Springshove.Desktop.Tests.Window;
 using Springshove.Desktop.Window;
 using Springshove.Engine;
 using Springshove.Engine.Input;
 using Springshove.Game;
+using Springshove.Game.Flow;
 using Springshove.Game.Scenes;
-using Springshove.Game.Services;
 
 namespace Springshove.Desktop.Tests.Services;
 
 [Collection("Statics")]
 public sealed class ReviewDialogWindowTests : IDisposable
 {
-    const int AskFrame = 20, OpenShot = 45, PressFrame = 50, ReleaseFrame = 53, ClosedShot = 70;
+    const int TapDown = 10, TapUp = 12, CompleteFrame = 30, OpenShot = 170, PressFrame = 180, ReleaseFrame = 183, ClosedShot = 200;
 
     readonly string dir = Directory.CreateTempSubdirectory("springshove-window-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    /// <summary>Plays the player: a level completion asks for a rating, then a click on "Not now".</summary>
+    /// <summary>Taps the title page, completes the level, then clicks "Not now" on the dialog that the completion brought.</summary>
     sealed class Player : Component
     {
         public ManualPointer Pointer = null!;
+        public readonly List<Vector2> Stars = new();
+        static readonly Vector2 Middle = new(540, 1100);
         Vector2 target;
 
         protected internal override void Update()
         {
             int frame = Time.FrameCount;
-            if (frame == AskFrame) RatingControllerBasedOnTime.instance!.ShowRatingDialog();
+            if (frame == TapDown) Pointer.Press(Middle);
+            if (frame == TapUp) Pointer.Release(Middle);
+            if (frame == CompleteFrame) World.FindObjectOfType<UIMANAGER>()!.LC();
             if (frame == PressFrame)
             {
+                for (int i = 1; i <= 5; i++)
+                    Stars.Add(World.Find($"Review Star {i}")!.RectTransform!.ScaledCanvasRect.Center);
                 target = World.Find("Review Not now")!.RectTransform!.ScaledCanvasRect.Center;
                 Pointer.Press(target);
             }
@@ -37,20 +44,19 @@ public sealed class ReviewDialogWindowTests : IDisposable
         }
     }
 
-    static float Brightness(Image image, Vector2 virtualPoint, float scale)
+    static Raylib_cs.Color Pixel(Image image, Vector2 virtualPoint)
     {
-        var c = Raylib.GetImageColor(image, (int)(virtualPoint.X * scale), (int)((Screen.Height - virtualPoint.Y) * scale));
-        return (c.R + c.G + c.B) / 3f;
+        float scale = image.Width / Screen.Width;
+        return Raylib.GetImageColor(image, (int)(virtualPoint.X * scale), (int)((Screen.Height - virtualPoint.Y) * scale));
     }
 
-    [Fact]
-    public void The_rating_dialog_is_drawn_over_a_level_and_a_click_dismisses_it()
+    static float Brightness(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3f;
+
+    static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 140 && c.B < 130;
+
+    [WindowFact]
+    public void The_rating_dialog_is_drawn_over_the_completed_level_and_a_click_dismisses_it()
     {
-        if (WindowHost.DisplayProblem() is { } problem)
-        {
-            Console.WriteLine($"window test not run: {problem}");
-            return;
-        }
         GameSetup.ResetStatics();
         // Kept after the run so the frames can be looked at.
         string shots = Path.Combine(Path.GetTempPath(), "springshove-shots");
@@ -63,39 +69,43 @@ public sealed class ReviewDialogWindowTests : IDisposable
             Screenshots = [(OpenShot, open), (ClosedShot, closed)],
         };
         var pointer = new ManualPointer();
+        var trace = new TraceLog(record: true);
+        Player? player = null;
         var scenes = GameScenes.BuildList().ToList();
         var startup = scenes[0];
         scenes[0] = new SceneDefinition(startup.Name, w =>
         {
             startup.Build(w);
-            var player = w.CreateObject("Test player");
-            w.KeepAcrossLoads(player);
-            player.AddComponent<Player>().Pointer = pointer;
+            var obj = w.CreateObject("Test player");
+            w.KeepAcrossLoads(obj);
+            player = obj.AddComponent<Player>();
+            player.Pointer = pointer;
         });
         var world = GameSetup.CreateWorld(new GameConfig
         {
             Pointer = pointer,
+            Trace = trace,
             Scenes = scenes,
             InstallServices = w => DesktopPlatform.Install(w, options),
         });
 
         Assert.Equal(0, WindowHost.Run(world, options));
 
-        Assert.Equal(1, world.Scenes.ActiveSceneIndex);
         Assert.Null(world.Find("Review Dialog"));
+        Assert.Single(trace.Lines, l => l.Contains("\"event\":\"rating_requested\"", StringComparison.Ordinal));
         var records = File.ReadAllText(Path.Combine(dir, "review.json"));
         Assert.Contains("\"never\": false", records, StringComparison.Ordinal);
+        Assert.Contains("\"stars\": 0", records, StringComparison.Ordinal);
 
         var openImage = Raylib.LoadImage(open);
         var closedImage = Raylib.LoadImage(closed);
         try
         {
-            float scale = openImage.Width / Screen.Width;
-            var insidePanel = new Vector2(110, 960);
-            var belowPanel = new Vector2(540, 300);
-            Assert.True(Brightness(openImage, insidePanel, scale) > 240, "no white panel where the dialog should be");
-            Assert.True(Brightness(closedImage, insidePanel, scale) < 240, "the panel is still drawn after the click");
-            Assert.True(Brightness(openImage, belowPanel, scale) < 0.7f * Brightness(closedImage, belowPanel, scale),
+            Assert.Equal(5, player!.Stars.Count);
+            Assert.All(player.Stars, s => Assert.True(Gold(Pixel(openImage, s)), $"no gold star at {s}"));
+            Assert.False(player.Stars.All(s => Gold(Pixel(closedImage, s))), "the stars are still drawn after the click");
+            var ground = new Vector2(540, 300);
+            Assert.True(Brightness(Pixel(openImage, ground)) < 0.7f * Brightness(Pixel(closedImage, ground)),
                 "the level is not dimmed behind the dialog");
         }
         finally
