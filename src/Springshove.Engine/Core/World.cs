@@ -187,6 +187,20 @@ public sealed class World
         }
     }
 
+    /// <summary>Like <see cref="Guard(Component?, Action)"/> with an argument, for hot paths that must not allocate.</summary>
+    internal void Guard<TArg>(Component c, Action<Component, TArg> step, TArg arg)
+    {
+        try
+        {
+            step(c, arg);
+        }
+        catch (Exception e)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+            Log.Error($"{c.GetType().Name} failed: {inner}");
+        }
+    }
+
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var c in components)
