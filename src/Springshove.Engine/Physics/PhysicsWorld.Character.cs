@@ -10,7 +10,6 @@ public sealed partial class PhysicsWorld
 {
     const int SlidePasses = 3;
     const int DepenetrationPasses = 4;
-    const float PenetrationTolerance = 1e-4f;
 
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
@@ -42,7 +41,7 @@ public sealed partial class PhysicsWorld
         moverRoot = t;
         try
         {
-            centre = Depenetrate(centre, radius, half);
+            centre = Depenetrate(centre, radius, half, skin * 0.5f);
             var remaining = displacement;
             var upright = JQuaternion.Identity;
             for (int pass = 0; pass < SlidePasses; pass++)
@@ -60,11 +59,13 @@ public sealed partial class PhysicsWorld
                     centre += remaining;
                     break;
                 }
-                float travel = Math.Clamp(lambda - skin, 0f, len);
+                // The sweep's normal points from the capsule to the obstacle. Back off far enough
+                // along the move to leave a skin's gap along the normal.
+                var n = CleanNormal(-JitterConvert.ToNumerics(normal));
+                float facing = MathF.Max(-Vector3.Dot(dir, n), 0.1f);
+                float travel = Math.Clamp(lambda - skin / facing, 0f, len);
                 centre += dir * travel;
                 remaining -= dir * travel;
-                // The sweep's normal points from the capsule to the obstacle.
-                var n = MathUtil.Normalized(-JitterConvert.ToNumerics(normal));
                 float into = Vector3.Dot(remaining, n);
                 if (into < 0) remaining -= n * into;
             }
@@ -77,7 +78,8 @@ public sealed partial class PhysicsWorld
         t.Position = centre - offset;
     }
 
-    Vector3 Depenetrate(Vector3 centre, float radius, float half)
+    /// <summary>Pushes the capsule out of what it overlaps by more than <paramref name="tolerance"/>.</summary>
+    Vector3 Depenetrate(Vector3 centre, float radius, float half, float tolerance)
     {
         var capsule = new SupportPrimitives.Capsule(radius, half);
         var upright = JQuaternion.Identity;
@@ -100,7 +102,7 @@ public sealed partial class PhysicsWorld
                 if (!NarrowPhase.Collision(capsule, shape, upright, bodyRot, jc, bodyPos,
                         out _, out _, out var normal, out var penetration))
                     continue;
-                if (penetration <= PenetrationTolerance) continue;
+                if (penetration <= tolerance) continue;
                 // The normal points from the capsule into the other shape: back out along it.
                 centre -= JitterConvert.ToNumerics(normal) * penetration;
                 pushed = true;
@@ -109,6 +111,15 @@ public sealed partial class PhysicsWorld
             if (!pushed) break;
         }
         return centre;
+    }
+
+    /// <summary>Drops the solver's noise from a normal, so that sliding along a wall stays level.</summary>
+    static Vector3 CleanNormal(Vector3 n)
+    {
+        if (MathF.Abs(n.X) < 1e-3f) n.X = 0;
+        if (MathF.Abs(n.Y) < 1e-3f) n.Y = 0;
+        if (MathF.Abs(n.Z) < 1e-3f) n.Z = 0;
+        return MathUtil.Normalized(n);
     }
 
     bool SweepPre(IDynamicTreeProxy proxy)
