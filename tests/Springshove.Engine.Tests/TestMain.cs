@@ -3,7 +3,7 @@ using Springshove.Engine.Storage;
 
 namespace Springshove.Engine.Tests;
 
-/// <summary>The test assembly doubles as a child process for tests that kill a writer.</summary>
+/// <summary>The test assembly doubles as a child process for tests that kill a writer or compare runs.</summary>
 public static class TestMain
 {
     public static int Main(string[] args)
@@ -16,6 +16,11 @@ public static class TestMain
                 prefs.SetInt("Counter", i);
                 if (i == int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)) Console.Out.WriteLine("ready");
             }
+        }
+        if (args.Length == 1 && args[0] == Physics.DeterminismScenario.ProbeArgument)
+        {
+            Console.Out.Write(Physics.DeterminismScenario.Run());
+            return 0;
         }
         return 2;
     }

@@ -11,6 +11,8 @@ namespace Springshove.Engine.Navigation;
 /// </summary>
 public sealed class NavAgent : Component
 {
+    const float ArrivalSlack = 0.01f;
+
     readonly List<int> path = new();
     Rigidbody? body;
     bool hasDestination;
@@ -118,10 +120,10 @@ public sealed class NavAgent : Component
         if (finalLeg)
         {
             float remaining = Vector2.Distance(finalTarget, flat) - StoppingDistance;
-            if (remaining > 0 && dist > 1e-4f)
+            if (remaining > ArrivalSlack && dist > 1e-4f)
             {
-                // Brake so as to stop at the stopping distance.
-                float speed = MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * remaining));
+                // Brake so as to stop at the stopping distance, and never step past it.
+                float speed = MathF.Min(Speed, MathF.Min(MathF.Sqrt(2f * Acceleration * remaining), remaining / dt));
                 desired = toTarget / dist * speed;
             }
         }
