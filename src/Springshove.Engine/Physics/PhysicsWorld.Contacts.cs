@@ -19,16 +19,14 @@ public sealed partial class PhysicsWorld
         public Vector3 Point;
     }
 
-    sealed class PairOrder : IComparer<ContactPair>
+    static int ComparePairs(ContactPair x, ContactPair y)
     {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(ContactPair x, ContactPair y)
-        {
-            int c = x.A.Serial.CompareTo(y.A.Serial);
-            return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
-        }
+        int c = x.A.Serial.CompareTo(y.A.Serial);
+        return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
     }
+
+    // Sorting through an IComparer would make a delegate on every call; keep one.
+    static readonly Comparison<ContactPair> pairOrder = ComparePairs;
 
     /// <summary>
     /// Sees every pair whose bounds meet during a step. A pair with a trigger is tested for overlap
@@ -113,13 +111,13 @@ public sealed partial class PhysicsWorld
             }
             collisionsNow.Add(MakePair(c1, c2, normal, point));
         }
-        AsSpan(collisionsNow).Sort(PairOrder.Instance);
+        AsSpan(collisionsNow).Sort(pairOrder);
     }
 
     void DispatchContacts()
     {
         var triggers = AsSpan(triggersNow);
-        triggers.Sort(PairOrder.Instance);
+        triggers.Sort(pairOrder);
         // A pair may be seen twice in one step; keep one.
         int unique = 0;
         for (int i = 0; i < triggers.Length; i++)
@@ -144,7 +142,7 @@ public sealed partial class PhysicsWorld
         int i = 0, j = 0;
         while (i < before.Count || j < after.Count)
         {
-            int cmp = i == before.Count ? 1 : j == after.Count ? -1 : PairOrder.Instance.Compare(before[i], after[j]);
+            int cmp = i == before.Count ? 1 : j == after.Count ? -1 : ComparePairs(before[i], after[j]);
             if (cmp < 0) Report(before[i++], Phase.Exit, isTrigger);
             else if (cmp > 0) Report(after[j++], Phase.Enter, isTrigger);
             else

@@ -107,4 +107,28 @@ public class CollisionTests
         Assert.Equal(new Vector3(1.234f, 0.5f, -2f), JitterConvert.ToNumerics(body.Position));
         Assert.True(Quaternion.Dot(box.Transform.Rotation, JitterConvert.ToNumerics(body.Orientation)) > 0.99999f);
     }
+
+    [Fact]
+    public void A_body_turned_by_game_code_every_frame_keeps_resting_on_the_ground()
+    {
+        var scene = new PhysicsScene();
+        scene.Block(-5, 5, -5, 5);
+        var walker = scene.Walker(Vector3.Zero);
+        var log = PhysicsScene.Log(walker.SceneObject);
+        scene.Steps(20);
+
+        float lowest = 0, highest = -1;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            walker.Transform.Rotation = MathUtil.Euler(0, frame * 3f, 0);
+            scene.Frames(1);
+            lowest = MathF.Min(lowest, walker.Transform.Position.Y);
+            highest = MathF.Max(highest, walker.Transform.Position.Y);
+        }
+
+        Assert.InRange(lowest, -0.02f, 0f);
+        Assert.InRange(highest, -0.02f, 0.001f);
+        Assert.Equal(new[] { "collision-enter" }, log.Events.Select(e => e.Kind));
+        Assert.True(MathF.Abs(walker.Transform.Position.X) < 0.01f && MathF.Abs(walker.Transform.Position.Z) < 0.01f);
+    }
 }
