@@ -84,6 +84,38 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_pusher_plate_tweened_out_from_a_character_reaches_a_resting_enemy_and_leaves_it_when_switched_off()
+    {
+        var scene = new PhysicsScene();
+        scene.Block(-10, 10, -10, 10);
+        var character = scene.World.CreateObject("Character");
+        character.AddComponent<CharacterController>();
+        character.AddComponent<Rigidbody>().FreezeRotation = true;
+        var plate = scene.World.CreateObject("Pusher", character.Transform);
+        plate.Transform.LocalPosition = new Vector3(0, 1, 0.7f);
+        var plateBox = plate.AddComponent<BoxCollider>();
+        plateBox.Size = new Vector3(1, 1, 0.2f);
+        plateBox.IsTrigger = true;
+        plateBox.Enabled = false;
+        var enemy = scene.Walker(new Vector3(0, 0, 3), "Enemy");
+        var enemyLog = PhysicsScene.Log(enemy.SceneObject);
+        var characterLog = PhysicsScene.Log(character);
+        scene.Steps(150);
+        Assert.DoesNotContain(enemyLog.Events, e => e.Other == plateBox);
+
+        plateBox.Enabled = true;
+        scene.World.Tweens.LocalMoveZ(plate.Transform, 2.8f, 0.2f);
+        scene.Steps(25);
+        plateBox.Enabled = false;
+        scene.Steps(2);
+
+        var withPlate = enemyLog.Events.Where(e => e.Other == plateBox).Select(e => e.Kind).Distinct().ToList();
+        Assert.Equal(new[] { "trigger-enter", "trigger-stay", "trigger-exit" }, withPlate);
+        Assert.Equal(1, characterLog.Of("trigger-enter").Count(e => e.Other.SceneObject == enemy.SceneObject));
+        Assert.Equal(0f, character.Transform.Position.Z);
+    }
+
+    [Fact]
     public void A_body_that_falls_asleep_inside_a_trigger_shows_no_false_exit()
     {
         var scene = new PhysicsScene();
