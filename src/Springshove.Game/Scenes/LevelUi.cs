@@ -120,8 +120,8 @@ public static class LevelUi
         coinImage.Color = Sunny;
         coinImage.RaycastTarget = false;
         var amount = Label(world, "Funds", wallet.Transform, "0", 64, Color.White);
-        amount.Rect.Place(new Vector2(1f, 0.5f), new Vector2(190, 100), new Vector2(-16, 0));
-        amount.Alignment = TextAlign.Right;
+        amount.Rect.Place(new Vector2(0f, 0.5f), new Vector2(180, 100), new Vector2(116, 0));
+        amount.Alignment = TextAlign.Left;
         return amount;
     }
 
