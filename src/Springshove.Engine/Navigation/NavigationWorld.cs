@@ -60,15 +60,6 @@ public sealed class NavigationWorld
     /// <summary>Edges closer than this count as meeting (ground blocks laid edge to edge).</summary>
     public float JoinGap { get; set; } = 0.05f;
 
-    internal int AreaCount
-    {
-        get
-        {
-            Refresh();
-            return areas.Count;
-        }
-    }
-
     internal Area GetArea(int i) => areas[i];
 
     /// <summary>Whether a point stands on a walkable area, within <see cref="HeightTolerance"/>.</summary>

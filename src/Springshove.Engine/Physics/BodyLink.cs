@@ -36,10 +36,6 @@ internal sealed class BodyLink
         body.Tag = this;
     }
 
-    public Transform Transform => Owner != null ? Owner.Transform : Lone!.Transform;
-
-    public long ObjectId => Owner != null ? Owner.SceneObject.Id : Lone!.SceneObject.Id;
-
     public long Serial => Owner != null ? Owner.Serial : Lone!.Serial;
 
     /// <summary>Moves with its transform instead of under physics.</summary>
@@ -66,7 +62,10 @@ internal sealed class BodyLink
                 Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
             }
         }
-        Body.AllowedMotion = ToMotionAxes(Owner.Constraints);
+        // Changing the allowed motion wakes the body and drops its solver impulses: only when it differs.
+        var axes = ToMotionAxes(Owner.Constraints);
+        if (Body.AllowedMotion != axes) Body.AllowedMotion = axes;
+        // A body carrying a trigger stays awake, so that what sleeps inside the trigger stays seen.
         Body.DeactivationTime = TriggerCount > 0 ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
     }
 

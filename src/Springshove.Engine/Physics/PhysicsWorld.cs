@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld
     readonly List<Rigidbody> rigidbodies = new();
     readonly List<BodyLink> links = new();
     readonly Dictionary<ulong, Collider> byShape = new();
-    readonly List<Collider> scratchColliders = new();
     bool structureDirty;
     long nextSerial = 1;
     double accumulator;
@@ -220,23 +219,18 @@ public sealed partial class PhysicsWorld
     void Detach(Collider c)
     {
         var link = c.Link!;
-        if (c.Shape != null)
-        {
-            byShape.Remove(c.Shape.ShapeId);
-            if (link.Owner == null)
-            {
-                jw.Remove(link.Body);
-                links.Remove(link);
-            }
-            else link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        }
-        else if (link.Owner == null)
+        if (c.Shape != null) byShape.Remove(c.Shape.ShapeId);
+        if (link.Owner == null)
         {
             jw.Remove(link.Body);
             links.Remove(link);
         }
+        else
+        {
+            if (c.Shape != null) link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            link.ShapesDirty = true;
+        }
         link.Colliders.Remove(c);
-        if (link.Owner != null) link.ShapesDirty = true;
         c.Shape = null;
         c.Link = null;
     }
@@ -560,13 +554,8 @@ public sealed partial class PhysicsWorld
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
-
     /// <summary>Number of Jitter2 bodies; for tests of the bookkeeping.</summary>
     internal int BodyCount => jw.RigidBodies.Count - 1;
-
-    internal int TrackedColliderCount => colliders.Count;
 
     static Span<T> AsSpan<T>(List<T> list) => CollectionsMarshal.AsSpan(list);
 }

@@ -115,6 +115,33 @@ public class TriggerTests
         Assert.Equal(0f, character.Transform.Position.Z);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_trigger_that_grows_reaches_what_it_did_not(bool onBody, bool byScale)
+    {
+        var scene = new PhysicsScene();
+        var holder = scene.World.CreateObject("Holder");
+        if (onBody) holder.AddComponent<Rigidbody>().UseGravity = false;
+        var zone = scene.World.CreateObject("Zone", holder.Transform);
+        zone.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var ball = scene.Ball(new Vector3(0, 0, 3), gravity: false);
+        var log = PhysicsScene.Log(ball.SceneObject);
+        scene.Steps(3);
+        Assert.Empty(log.Events);
+
+        if (byScale) zone.Transform.LocalScale = new Vector3(4, 4, 4);
+        else box.Size = new Vector3(4, 4, 4);
+        scene.Steps(2);
+
+        Assert.Equal(1, log.Count("trigger-enter"));
+        Assert.Same(box, log.Events[0].Other);
+    }
+
     [Fact]
     public void A_body_that_falls_asleep_inside_a_trigger_shows_no_false_exit()
     {
