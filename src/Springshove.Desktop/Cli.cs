@@ -26,6 +26,7 @@ public sealed class RunOptions
 
     public string? AdsStateUrl { get; init; }
     public ShowResult? AdsResult { get; init; }
+    public bool Autoplay { get; init; }
 }
 
 /// <summary>Parses the flags, builds the game and hands it to the window or the headless host.</summary>
@@ -51,9 +52,10 @@ public static class Cli
         var socialFail = new Option<bool>("--social-fail") { Description = "Make the social-network SDK's start-up fail." };
         var adsStateUrl = new Option<string?>("--ads-state-url") { Description = "Ask URL whether to show ads, at a launch that has not asked yet (https; plain http only to this machine).", HelpName = "URL" };
         var adsResult = new Option<string?>("--ads-result") { Description = "End every ad show by itself as finished, skipped or failed (for tests).", HelpName = "finished|skipped|failed" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play, through the same pointer a person uses." };
         var root = new RootCommand("Springshove: hold to run, drag to steer, release to shove.")
         {
-            headless, frames, input, trace, prefs, seed, size, screenshot,
+            headless, frames, input, trace, prefs, seed, size, screenshot, autoplay,
         };
         root.Options.Add(socialFail);
         root.Options.Add(adsStateUrl);
@@ -87,7 +89,10 @@ public static class Cli
                 SocialFail = parsed.GetValue(socialFail),
                 AdsStateUrl = CheckAdsStateUrl(parsed.GetValue(adsStateUrl)),
                 AdsResult = ParseAdsResult(parsed.GetValue(adsResult)),
+                Autoplay = parsed.GetValue(autoplay),
             };
+            if (options.Autoplay && options.InputPath != null)
+                throw new UsageException("--autoplay and --input both drive the pointer; give one");
         }
         catch (UsageException e)
         {
@@ -190,7 +195,8 @@ public static class Cli
             var traceLog = new TraceLog(traceWriter);
             var prefs = JsonFilePreferences.Open(options.PrefsPath, log);
             IClock clock = options.Headless ? new VirtualClock() : new MonotonicClock();
-            var pointer = script ?? (options.Headless ? new ManualPointer() : Window.WindowHost.CreateMousePointer());
+            var bot = options.Autoplay ? new Game.Gameplay.AutoPlayer() : null;
+            var pointer = bot ?? script ?? (options.Headless ? new ManualPointer() : Window.WindowHost.CreateMousePointer());
             var world = GameSetup.CreateWorld(new GameConfig
             {
                 Clock = clock,
@@ -202,6 +208,7 @@ public static class Cli
                 WaitForTransfers = options.Headless,
                 InstallServices = w => DesktopPlatform.Install(w, options),
             });
+            bot?.Attach(world);
             if (prefs.MovedAsideTo != null)
                 traceLog.Emit("prefs_corrupt", ("path", prefs.Path), ("moved_to", prefs.MovedAsideTo));
 
