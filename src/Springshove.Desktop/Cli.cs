@@ -33,6 +33,7 @@ public sealed class RunOptions
 public static class Cli
 {
     public const int UsageError = 2;
+    public const int BrokenContent = 3;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -148,6 +149,18 @@ public static class Cli
 
     static int Launch(RunOptions options, TextWriter stderr)
     {
+        // Levels first: a broken level file stops the game before anything is read or written.
+        IReadOnlyList<SceneDefinition> scenes;
+        try
+        {
+            scenes = Game.Scenes.GameScenes.BuildList();
+        }
+        catch (Game.Scenes.Levels.LevelFormatException e)
+        {
+            stderr.WriteLine($"springshove: broken level file: {e.Message}");
+            return BrokenContent;
+        }
+
         IPointerSource? script = null;
         if (options.InputPath != null)
         {
@@ -206,6 +219,7 @@ public static class Cli
                 Pointer = pointer,
                 Trace = traceLog,
                 WaitForTransfers = options.Headless,
+                Scenes = scenes,
                 InstallServices = w => DesktopPlatform.Install(w, options),
             });
             bot?.Attach(world);

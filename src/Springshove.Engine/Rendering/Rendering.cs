@@ -56,6 +56,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether a soft blob shadow is drawn under it.</summary>
     public bool CastsShadow { get; set; }
 
+    /// <summary>The mesh's own size and offset inside its object, so an object can keep scale 1 for its children.</summary>
+    public Vector3 MeshScale { get; set; } = Vector3.One;
+
+    public Vector3 MeshOffset { get; set; }
+
     public MeshRenderer With(PrimitiveMesh mesh, params Material[] materials)
     {
         Mesh = mesh;
