@@ -160,7 +160,7 @@ public static class LevelBuilder
         return spring;
     }
 
-    static void PunchPadObject(World world, PunchPad p)
+    internal static ontrigger PunchPadObject(World world, PunchPad p)
     {
         var pad = PadBase(world, "Punch pad", p.Position.ToWorld(), p.Yaw);
         var trigger = pad.AddComponent<ontrigger>();
@@ -189,9 +189,10 @@ public static class LevelBuilder
             trigger.boxspring = SpringCoil(world, "boxspring", pad.Transform, new Vector3(PunchPad.RestDistance + 0.7f, 0.7f, 0),
                 MathUtil.Euler(0, 180, 0), 0.01f, reach / Math.Max(1f, p.boxsprdist));
         }
+        return trigger;
     }
 
-    static void SpringPadObject(World world, SpringPad p)
+    internal static ontrigger SpringPadObject(World world, SpringPad p)
     {
         var pad = PadBase(world, "Spring pad", p.Position.ToWorld(), p.Yaw);
         var trigger = pad.AddComponent<ontrigger>();
@@ -210,9 +211,10 @@ public static class LevelBuilder
         c.Enabled = false;
         trigger.box2 = box;
         trigger.SPRING = SpringCoil(world, "SPRING", pad.Transform, new Vector3(0, -0.6f, 0), MathUtil.Euler(0, 0, 90), 0f, 6.5f / 5.3f);
+        return trigger;
     }
 
-    static void SizeUp(World world, Vector3 position)
+    internal static SIZEUP SizeUp(World world, Vector3 position)
     {
         var o = world.CreateObject("Size up");
         o.Transform.LocalPosition = position;
@@ -225,7 +227,7 @@ public static class LevelBuilder
         c.IsTrigger = true;
         c.Center = new Vector3(0, 1f, 0);
         c.Radius = 0.8f;
-        o.AddComponent<SIZEUP>();
+        return o.AddComponent<SIZEUP>();
     }
 
     /// <summary>A puff of sparks where a size-up was taken.</summary>
