@@ -72,7 +72,7 @@ public static class LevelBuilder
         var collider = o.AddComponent<BoxCollider>();
         collider.Size = block.Size;
         o.AddComponent<GROUND>();
-        o.AddComponent<NavSurface>();
+        o.AddComponent<NavWalkable>();
         // A thin patterned slab on top, inset so the block's sides show its edge colour.
         var slab = world.CreateObject("Top", o.Transform);
         slab.Transform.LocalPosition = new Vector3(0, block.Height / 2 - 0.02f, 0);

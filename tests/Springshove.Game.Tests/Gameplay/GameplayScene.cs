@@ -35,7 +35,7 @@ sealed class GameplayScene
             ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(groundHalfSize * 2, 1, groundHalfSize * 2);
             ground.AddComponent<GROUND>();
-            ground.AddComponent<NavSurface>();
+            ground.AddComponent<NavWalkable>();
 
             var look = new CharacterLook();
             Player = Templates.Character(World, Vector3.Zero, 0, look);
