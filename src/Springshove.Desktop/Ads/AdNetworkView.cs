@@ -52,7 +52,7 @@ public sealed class AdNetworkView : Component
         return view;
     }
 
-    protected override void Update() => network.Tick();
+    protected internal override void Update() => network.Tick();
 
     /// <summary>The skip button's binding.</summary>
     public void SkipClicked() => network.Skip();

@@ -19,5 +19,5 @@ sealed class FramePump : Component
         return pump;
     }
 
-    protected override void Update() => tick?.Invoke();
+    protected internal override void Update() => tick?.Invoke();
 }
