@@ -157,8 +157,8 @@ public sealed class PlayerTests : IDisposable
         int frames = 0;
         while (s.Count("fall") == 0 && frames++ < 300) s.World.Frame();
         Assert.Equal(1, s.Count("fall"));
-        Assert.False(s.Player.GetComponent<Gameplay.PlayerMovement>()!.Enabled);
-        Assert.False(s.World.FindObjectOfType<Gameplay.camerafollow>() is { Enabled: true });
+        Assert.False(s.Player.GetComponent<Springshove.Game.Gameplay.PlayerMovement>()!.Enabled);
+        Assert.False(s.World.FindObjectOfType<Springshove.Game.Gameplay.camerafollow>() is { Enabled: true });
         Assert.Single(s.Vibration.Calls);
         Assert.False(s.Ui.LFpanel.ActiveSelf);
         s.Seconds(0.95f);
