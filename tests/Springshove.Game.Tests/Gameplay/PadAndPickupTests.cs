@@ -51,8 +51,7 @@ public sealed class PadAndPickupTests : IDisposable
         Assert.Equal(Color.Green, PadColor(pad));
         Assert.Single(s.Vibration.Calls);
         s.Seconds(0.5f);
-        s.World.Frame();
-        Assert.Equal(-dist, pad.punchbox!.Transform.LocalPosition.X, 2);
+        Assert.Equal(-dist, pad.punchbox!.Transform.LocalPosition.X, 3);
         if (boxspring) Assert.Equal(4f, pad.boxspring!.Transform.LocalScale.X, 2);
         s.Seconds(0.55f);
         Assert.Equal(5f, pad.punchbox.Transform.LocalPosition.X, 3);

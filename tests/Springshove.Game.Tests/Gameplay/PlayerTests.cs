@@ -95,15 +95,13 @@ public sealed class PlayerTests : IDisposable
         Assert.True(s.Player.extend);
         Assert.Equal(Color.FromHex(0xFF00FF), s.Ui.mat.Color);
         s.Seconds(0.8f);
-        s.Frames(2);
-        Assert.Equal(-1.5f, ExpandY(s), 1);
+        Assert.Equal(-1.5f, ExpandY(s), 3);
         Assert.False(s.Player.extend);
         Assert.False(s.Player.powerup);
         Assert.Equal(0, s.Player.expanvalue);
         Assert.False(s.World.MainCamera!.GetComponent<GlowEffect>()!.Enabled);
         Assert.False(s.Player.exp);
         s.Seconds(0.8f);
-        s.Frames(2);
         Assert.True(s.Player.exp);
         Assert.Equal(0, s.Player.GlowLatch);
         Assert.Equal(0.01f, s.Player.expand.Transform.LocalScale.Z, 4);
@@ -175,7 +173,8 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void The_finish_completes_only_a_cleared_level_and_every_entry_after_that_completes_again()
     {
-        var s = new GameplayScene().Play();
+        // One enemy far off keeps the level from counting as cleared.
+        var s = new GameplayScene(enemies: [new Vector3(16, 0, 16)]).Play();
         var finish = s.Tagged("Finish");
         var flagA = s.World.CreateObject("a", finish.Transform);
         var flagB = s.World.CreateObject("b", finish.Transform);
