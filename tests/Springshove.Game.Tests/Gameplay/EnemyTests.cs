@@ -128,26 +128,34 @@ public sealed class EnemyTests : IDisposable
         Assert.True(enemy.Stunned);
     }
 
-    [Fact]
-    public void After_the_last_spring_step_the_enemy_recovers_half_a_second_later()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void Half_a_second_after_the_last_spring_step_the_enemy_is_up_and_chasing(int steps)
     {
         var s = One(new Vector3(8, 0, 8), out var enemy);
         var spring = s.Tagged("spring");
         var agent = enemy.GetComponent<NavAgent>()!;
-        var body = enemy.GetComponent<Rigidbody>()!;
-        body.IsKinematic = true;
-        enemy.OnTriggerStay(s.Tagged("BOX")); // stunned beforehand
-        for (int i = 0; i < 5; i++)
+        enemy.GetComponent<Rigidbody>()!.IsKinematic = true;
+        enemy.OnTriggerStay(s.Tagged("BOX")); // stunned beforehand: the throw clears that too
+        for (int i = 0; i < steps; i++)
         {
-            enemy.OnTriggerStay(spring);
             s.World.Frame();
+            enemy.OnTriggerStay(spring);
+            Assert.False(agent.Enabled);
         }
-        Assert.False(agent.Enabled);
+        Assert.True(enemy.Stunned);
         s.Seconds(0.45f);
-        Assert.False(agent.Enabled);
+        if (steps == 1)
+        {
+            Assert.False(agent.Enabled);
+            Assert.True(enemy.Stunned);
+        }
         s.Seconds(0.1f);
         Assert.True(agent.Enabled);
         Assert.False(enemy.Stunned);
+        Assert.True(enemy.Aggro);
+        Assert.True(enemy.GetComponent<Animator>()!.GetBool("WALK"));
     }
 
     [Fact]

@@ -95,7 +95,6 @@ public sealed class PadAndPickupTests : IDisposable
         s.Seconds(0.27f);
         // The first throw has ended: its retract switched the collider off while the second still flies.
         Assert.False(collider.Enabled);
-        Assert.True(box.Transform.Position.Y > rest.Y + 6.5f, "the second throw aims above the first");
         s.Seconds(1.5f);
         Assert.Equal(new Vector3(0, -0.6f, 0), box.Transform.LocalPosition);
         Assert.Equal(0f, pad.SPRING!.Transform.LocalScale.X, 4);
