@@ -150,7 +150,7 @@ sealed class SceneRenderer : IDisposable
         foreach (var r in renderers)
         {
             if (r.CastsShadow || r.Mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule) continue;
-            Bounds(r.Transform.LocalToWorld, out var min, out var max);
+            Bounds(r.MeshToWorld, out var min, out var max);
             receivers.Add(new Receiver(min.X, max.X, min.Z, max.Z, max.Y));
         }
     }
@@ -169,8 +169,8 @@ sealed class SceneRenderer : IDisposable
 
     void DrawRenderer(MeshRenderer r, Material material, bool overlay)
     {
-        var toWorld = r.Transform.LocalToWorld;
-        var mesh = meshes.For(r.Mesh, r.Transform.LossyScale);
+        var toWorld = r.MeshToWorld;
+        var mesh = meshes.For(r.Mesh, r.MeshLossyScale);
         SetMaterial(material, overlay);
         Raylib.DrawMesh(mesh, litMaterial, GlFrame.Model(toWorld));
     }
@@ -199,7 +199,7 @@ sealed class SceneRenderer : IDisposable
         foreach (var r in renderers)
         {
             if (!r.CastsShadow) continue;
-            Bounds(r.Transform.LocalToWorld, out var min, out var max);
+            Bounds(r.MeshToWorld, out var min, out var max);
             float x = (min.X + max.X) / 2, z = (min.Z + max.Z) / 2;
             float top = float.NegativeInfinity;
             foreach (var g in receivers)

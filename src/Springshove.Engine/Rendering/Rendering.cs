@@ -61,6 +61,12 @@ public sealed class MeshRenderer : Component
 
     public Vector3 MeshOffset { get; set; }
 
+    /// <summary>The mesh's own placement inside its object, then the object's world transform.</summary>
+    public Matrix4x4 MeshToWorld => Matrix4x4.CreateScale(MeshScale) * Matrix4x4.CreateTranslation(MeshOffset) * Transform.LocalToWorld;
+
+    /// <summary>The mesh's size in the world, for shapes whose proportions depend on it (capsules).</summary>
+    public Vector3 MeshLossyScale => MeshScale * Transform.LossyScale;
+
     public MeshRenderer With(PrimitiveMesh mesh, params Material[] materials)
     {
         Mesh = mesh;

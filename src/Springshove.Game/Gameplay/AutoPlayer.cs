@@ -79,6 +79,13 @@ public sealed class AutoPlayer : IPointerSource
         var player = w.FindObjectOfType<PLAYER>();
         if (ui == null || player == null) return;
 
+        // The desktop store's rating dialog sits over everything until answered.
+        if (w.Find("Review Not now") is { } notNow && notNow.RectTransform is { } review)
+        {
+            Tap(state, review.ScaledCanvasRect.Center, frame);
+            return;
+        }
+
         if (ui.titlepage != null && ui.titlepage.ActiveInHierarchy)
         {
             Tap(state, new Vector2(540, 960), frame);
