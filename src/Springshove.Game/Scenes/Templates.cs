@@ -93,9 +93,10 @@ public static class Templates
         powerTrigger.Center = new Vector3(0, -0.4f, 0);
         powerTrigger.Size = new Vector3(2.2f, 0.8f, 1.6f);
 
-        // The ground ray starts at the character's feet, inside its own capsule.
+        // The ground ray starts just behind the heels: it finds no ground only once the whole
+        // body is past an edge, so a character who runs off drops clear instead of balancing on it.
         var cube = world.CreateObject("cube", root.Transform);
-        cube.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        cube.Transform.LocalPosition = new Vector3(0, 0.5f, -0.65f);
 
         var controller = root.AddComponent<CharacterController>();
         controller.Radius = 0.5f;
