@@ -106,14 +106,15 @@ public sealed class AutoPlayer : IPointerSource
         panelSeenAt = -1;
 
         var game = w.FindObjectOfType<GAMEMANAGER>();
-        var me = player.Transform.Position;
+        var me = player.Transform.Position with { Y = 0 };
+        var facing = MathUtil.Normalized(player.Transform.Forward with { Y = 0 });
         Vector3 goal;
-        bool pushWhenClose = false;
+        float maxSpeed = 6.5f;
         if (game != null && game.COMPLETED)
         {
             var finish = w.FindWithTag("Finish");
             if (finish == null) return;
-            goal = finish.Transform.Position;
+            goal = finish.Transform.Position with { Y = 0 };
         }
         else
         {
@@ -121,35 +122,57 @@ public sealed class AutoPlayer : IPointerSource
             if (enemy == null) { if (finger == Finger.Down) Release(state, frame, 10); return; }
             var e = enemy.Transform.Position with { Y = 0 };
             var outward = EdgeDirection(w, e);
-            // Stand on the inside of the enemy, so that the push sends it over the edge.
-            var approach = e - outward * 1.6f;
-            var toEnemy = e - me with { Y = 0 };
-            bool behind = Vector3.Dot(MathUtil.Normalized(toEnemy), outward) > 0.6f;
-            goal = behind || toEnemy.Length() < 1.2f ? e : approach;
-            pushWhenClose = true;
-            var facing = player.Transform.Forward with { Y = 0 };
-            if (finger == Finger.Down && toEnemy.Length() < 2.3f && Vector3.Dot(MathUtil.Normalized(facing), MathUtil.Normalized(toEnemy)) > 0.75f)
+            var toEnemy = e - me;
+            float distance = toEnemy.Length();
+            var towardEnemy = MathUtil.Normalized(toEnemy);
+            // Shove when the enemy is just ahead and the shove sends it outward (or it is on top of us).
+            bool ahead = distance < 1.9f && Vector3.Dot(facing, towardEnemy) > 0.7f;
+            if (finger == Finger.Down && ahead && (Vector3.Dot(facing, outward) > 0.2f || distance < 1.4f))
             {
                 Release(state, frame, 8);
                 return;
             }
+            // Come at it from the inside, so that the shove sends it over the nearest edge.
+            bool inside = Vector3.Dot(towardEnemy, outward) > 0.5f;
+            goal = inside || distance < 1.5f ? e : e - outward * 2.2f;
+            if (!OnGround(w, goal)) goal = e;
+            maxSpeed = inside ? 6.5f : 5f;
         }
-
-        Steer(w, state, me, goal, pushWhenClose, frame);
+        Steer(w, state, me, facing, goal, maxSpeed);
     }
 
-    void Steer(World w, PointerState state, Vector3 me, Vector3 goal, bool chasing, int frame)
+    readonly List<int> path = new();
+
+    /// <summary>The next point to run at: the goal itself, or the crossing to the next ground block on the way.</summary>
+    Vector3 NextWaypoint(World w, Vector3 me, Vector3 goal)
     {
-        var to = goal - me;
+        var nav = w.Navigation;
+        int from = nav.FindArea(me, -1);
+        int to = nav.DestinationArea(goal);
+        if (from < 0 || to < 0 || from == to) return goal;
+        nav.FindPath(from, new Vector2(me.X, me.Z), to, new Vector2(goal.X, goal.Z), path);
+        if (path.Count < 2 || !nav.TryGetPortal(path[0], path[1], out var crossing)) return goal;
+        var p = crossing.Clamp(new Vector2(me.X, me.Z), 0);
+        var centre = crossing.Centre;
+        // Aim at the middle of the crossing, a little past it, so the character does not clip an edge.
+        var at = Vector2.Lerp(p, centre, 0.7f);
+        var next = nav.GetArea(path[1]).Centre;
+        var beyond = at + MathUtil.Normalized(next - at) * 1.5f;
+        return new Vector3(beyond.X, 0, beyond.Y);
+    }
+
+    void Steer(World w, PointerState state, Vector3 me, Vector3 facing, Vector3 goal, float maxSpeed)
+    {
+        var waypoint = NextWaypoint(w, me, goal);
+        var to = waypoint - me;
         to.Y = 0;
         float distance = to.Length();
         var dir = MathUtil.Normalized(to);
-        if (!OnGround(w, me + dir * 1.2f))
-        {
-            // Slide along the edge instead of running off it.
-            var side = new Vector3(dir.Z, 0, -dir.X);
-            dir = OnGround(w, me + side * 1.2f) ? side : -side;
-        }
+        if (dir == Vector3.Zero) dir = facing;
+        float align = Vector3.Dot(facing, dir);
+        float speed = Math.Clamp(distance * 2.5f, 1.5f, maxSpeed) * Math.Clamp((align + 0.2f) / 1.2f, 0.05f, 1f);
+        // Never run at an edge: crawl while turning away from it.
+        if (!OnGround(w, me + facing * (0.9f + speed * 0.3f))) speed = 0.3f;
         if (finger == Finger.Up)
         {
             Press(state, Anchor);
@@ -163,11 +186,9 @@ public sealed class AutoPlayer : IPointerSource
             dragging = true;
             return;
         }
-        float speed = Math.Clamp(distance * 2.5f, chasing ? 3.5f : 1.5f, 6.5f);
         float scale = MathF.Sqrt(MathF.Pow(Screen.Width * dir.X, 2) + MathF.Pow(Screen.Height * dir.Z, 2));
-        float radius = scale > 0 ? speed * 50000f / scale : 0;
+        float radius = scale > 0 ? MathF.Max(2f, speed * 50000f / scale) : 2f;
         position = dragStart + new Vector2(dir.X, dir.Z) * radius;
-        _ = frame;
     }
 
     static bool OnGround(World w, Vector3 at) =>

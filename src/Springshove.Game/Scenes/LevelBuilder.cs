@@ -1,6 +1,7 @@
 using Springshove.Engine.Navigation;
 using Springshove.Engine.Physics;
 using Springshove.Engine.Rendering;
+using Springshove.Engine.UI;
 using Springshove.Game.Flow;
 using Springshove.Game.Gameplay;
 using Springshove.Game.Scenes.Levels;
@@ -55,6 +56,14 @@ public static class LevelBuilder
             SpringPadObject(world, pad);
         foreach (var p in level.SizeUps)
             SizeUp(world, p.ToWorld());
+
+        // The drag joystick: a clear element under the whole screen, beneath every panel.
+        var controls = world.CreateUIObject("Controls");
+        controls.AddComponent<Canvas>().SortOrder = -10;
+        var stick = world.CreateUIObject("Joystick", controls.Transform);
+        stick.RectTransform!.Stretch();
+        stick.AddComponent<Image>().Color = Color.Clear;
+        stick.AddComponent<TouchRotateSingle>();
 
         var ui = LevelUi.Build(world);
         ui.mat = look.Pusher;

@@ -140,7 +140,8 @@ public static class Templates
         collider.Radius = 0.45f;
         collider.Height = 2f;
         var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 1f;
+        // Heavy enough that a shove flings it a few body lengths, not off the screen.
+        rb.Mass = 2f;
         rb.Drag = 0.5f;
         rb.FreezeRotation = true;
         var agent = root.AddComponent<NavAgent>();
