@@ -72,13 +72,21 @@ sealed class UiRenderer(TextPainter text)
         }
         if (color.A <= 0.002f) return;
 
-        var rect = GlFrame.ToWindow(box, canvasRect);
-        rect.Y += sink;
         float rotation = rt.CanvasRotationDegrees;
         bool turned = MathF.Abs(rotation) > 0.01f;
+        var ownPivot = rt.CanvasPivot;
+        var turnedPivot = turned ? rt.CanvasPoint(ownPivot, turn: true) : Vector2.Zero;
         if (turned)
         {
-            var pivot = GlFrame.ToWindow(box, rt.CanvasPivot);
+            // A turning parent carries this element around its own pivot.
+            var shift = turnedPivot - rt.CanvasPoint(ownPivot);
+            canvasRect = new Engine.UI.Rect(canvasRect.X + shift.X, canvasRect.Y + shift.Y, canvasRect.Width, canvasRect.Height);
+        }
+        var rect = GlFrame.ToWindow(box, canvasRect);
+        rect.Y += sink;
+        if (turned)
+        {
+            var pivot = GlFrame.ToWindow(box, turnedPivot);
             pivot.Y += sink;
             Rlgl.PushMatrix();
             Rlgl.Translatef(pivot.X, pivot.Y, 0);

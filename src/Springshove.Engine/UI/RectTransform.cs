@@ -88,18 +88,39 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>The drawn rectangle: <see cref="CanvasRect"/> scaled about its pivot (rotation ignored).</summary>
+    /// <summary>
+    /// Where a point of this element (in <see cref="CanvasRect"/>'s unscaled space) is drawn:
+    /// each element, this one first and then its UI parents, scales what it holds about its
+    /// own pivot, and turns it there too when <paramref name="turn"/> is set. A shrinking
+    /// panel so pulls its children in with it, as a phone's UI does.
+    /// </summary>
+    public Vector2 CanvasPoint(Vector2 point, bool turn = false)
+    {
+        for (RectTransform? t = this; t != null && !t.IsCanvasRoot; t = t.ParentRect)
+        {
+            var pivot = t.CanvasPivot;
+            var d = (point - pivot) * new Vector2(t.LocalScale.X, t.LocalScale.Y);
+            if (turn)
+            {
+                var right = Vector3.Transform(MathUtil.Right, t.LocalRotation);
+                float a = MathF.Atan2(right.Y, right.X);
+                if (a != 0) d = new Vector2(d.X * MathF.Cos(a) - d.Y * MathF.Sin(a), d.X * MathF.Sin(a) + d.Y * MathF.Cos(a));
+            }
+            point = pivot + d;
+        }
+        return point;
+    }
+
+    /// <summary>The drawn rectangle: <see cref="CanvasRect"/> under its own and its parents' scales (rotation ignored).</summary>
     public Rect ScaledCanvasRect
     {
         get
         {
             var r = CanvasRect;
-            var scale = CanvasScale;
-            var pivot = CanvasPivot;
-            var min = pivot + (r.Min - pivot) * scale;
-            var size = new Vector2(r.Width, r.Height) * scale;
-            if (size.X < 0) { min.X += size.X; size.X = -size.X; }
-            if (size.Y < 0) { min.Y += size.Y; size.Y = -size.Y; }
+            var a = CanvasPoint(r.Min);
+            var b = CanvasPoint(r.Max);
+            var min = Vector2.Min(a, b);
+            var size = Vector2.Abs(b - a);
             return new Rect(min.X, min.Y, size.X, size.Y);
         }
     }

@@ -36,4 +36,15 @@ public sealed class ShowcaseTests(WindowSession window)
         Assert.True(picture.DistinctColours() > 50, $"the {screen} screen has only {picture.DistinctColours()} colours");
         Assert.Equal(0, window.Log.ErrorCount);
     }
+
+    [WindowTheory]
+    [InlineData("playing")]
+    [InlineData("complete")]
+    [InlineData("glow")]
+    [InlineData("faces")]
+    public void Drawing_a_frame_allocates_nothing(string screen)
+    {
+        var world = Build(screen);
+        Assert.Equal(0, window.BytesAllocatedByDraw(world));
+    }
 }

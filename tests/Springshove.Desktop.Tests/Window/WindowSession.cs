@@ -121,6 +121,21 @@ public sealed class WindowSession : IDisposable
         });
     }
 
+    /// <summary>Managed bytes allocated while drawing the world once more (after it has been drawn).</summary>
+    public long BytesAllocatedByDraw(World world)
+    {
+        Render(world);
+        return Run(() =>
+        {
+            Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            renderer!.Draw(world);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.EndDrawing();
+            return after - before;
+        });
+    }
+
     public void Dispose()
     {
         if (thread.IsAlive)
