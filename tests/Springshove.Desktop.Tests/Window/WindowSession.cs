@@ -121,6 +121,32 @@ public sealed class WindowSession : IDisposable
         });
     }
 
+    /// <summary>
+    /// Runs frames of the world, drawn, until <paramref name="done"/> holds or the time is up;
+    /// meanwhile another thread may drive the real pointer.
+    /// </summary>
+    public bool RunFramesUntil(World world, Func<bool> done, TimeSpan limit)
+    {
+        Size(540, 960);
+        return Run(() =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.Elapsed < limit)
+            {
+                world.Frame();
+                Raylib.BeginDrawing();
+                renderer!.Draw(world);
+                Raylib.EndDrawing();
+                if (done()) return true;
+                Thread.Sleep(5);
+            }
+            return false;
+        });
+    }
+
+    /// <summary>The window's top left corner on the display.</summary>
+    public System.Numerics.Vector2 WindowPosition => Run(Raylib.GetWindowPosition);
+
     /// <summary>Managed bytes allocated while drawing the world once more (after it has been drawn).</summary>
     public long BytesAllocatedByDraw(World world)
     {
