@@ -14,6 +14,7 @@ public static class DesktopPlatform
             ? new LinkOpener(world.Log, _ => world.Log.Info("Headless run: no browser is started."))
             : new LinkOpener(world.Log));
         world.Services.Set<IHttpClient>(new Ads.DesktopHttpClient());
+        world.Services.Set<IVibration>(new Services.DesktopVibration(world));
         world.Services.Set<IAdSdk>(new Ads.DesktopAdNetwork(world, new Ads.DesktopAdNetworkOptions { ForcedResult = options.AdsResult }));
         if (options.AdsStateUrl != null) world.Services.Set(new Game.Ads.AdsOverrides { StateLink = options.AdsStateUrl });
         // Sound only with a window: headless runs stay silent and never touch a device.

@@ -56,7 +56,8 @@ public sealed class FrameRenderer : IDisposable
             {
                 Scissor(viewport);
                 Raylib.ClearBackground(GlFrame.ToRay(camera.Background.WithAlpha(1)));
-                scene.Draw(world, camera, viewport);
+                var nudge = (world.Services.Get<IVibration>() as Services.DesktopVibration)?.Offset(world.Time.RealtimeAsDouble, viewport.Width) ?? System.Numerics.Vector2.Zero;
+                scene.Draw(world, camera, viewport with { X = viewport.X + nudge.X, Y = viewport.Y + nudge.Y });
                 Raylib.EndScissorMode();
                 if (camera.SceneObject.GetComponent<GlowEffect>() is { IsActiveAndEnabled: true } effect)
                     glow.Apply(effect, viewport);
