@@ -62,6 +62,31 @@ public sealed class PadAndPickupTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_turns_the_pad_red_while_its_shot_carries_on()
+    {
+        var (s, pad) = Punch();
+        var player = s.Tagged("Player");
+        pad.OnTriggerEnter(player);
+        s.Seconds(0.2f);
+        pad.OnTriggerExit(player);
+        Assert.Equal(Color.Red, PadColor(pad));
+        s.Seconds(0.3f);
+        Assert.Equal(-2f, pad.punchbox!.Transform.LocalPosition.X, 3);
+        Assert.Single(s.Vibration.Calls);
+    }
+
+    [Fact]
+    public void The_ground_ignores_whatever_enters_it()
+    {
+        GROUND ground = null!;
+        var s = new GameplayScene(extra: w => ground = w.CreateObject("g").AddComponent<GROUND>()).Play();
+        int before = s.Trace.Lines.Count;
+        ground.OnTriggerEnter(s.Tagged("Player"));
+        ground.OnTriggerEnter(s.Tagged("CYLYNDER"));
+        Assert.Equal(before, s.Trace.Lines.Count);
+    }
+
+    [Fact]
     public void Pads_sharing_a_material_colour_on_their_own()
     {
         ontrigger a = null!, b = null!;
@@ -102,43 +127,80 @@ public sealed class PadAndPickupTests : IDisposable
         Assert.Equal(2, s.Vibration.Calls.Count);
     }
 
+    static (GameplayScene Scene, SIZEUP[] Pickups) Pickups(int count)
+    {
+        var pickups = new SIZEUP[count];
+        var s = new GameplayScene(enemies: [new Vector3(16, 0, 16)], extra: w =>
+        {
+            for (int i = 0; i < count; i++) pickups[i] = LevelBuilder.SizeUp(w, new Vector3(5 + i, 0, 5));
+        }).Play();
+        s.World.Frame();
+        return (s, pickups);
+    }
+
     [Fact]
     public void A_pickup_deepens_part_one_by_half_from_its_present_depth()
     {
-        SIZEUP first = null!, second = null!, third = null!;
-        var s = new GameplayScene(extra: w =>
-        {
-            first = LevelBuilder.SizeUp(w, new Vector3(5, 0, 5));
-            second = LevelBuilder.SizeUp(w, new Vector3(6, 0, 5));
-            third = LevelBuilder.SizeUp(w, new Vector3(7, 0, 5));
-        }).Play();
-        s.World.Frame();
+        var (s, p) = Pickups(4);
         var rig = s.Player.Transform.Find("1")!;
         var body = s.Tagged("CYLYNDER");
         Assert.Equal(1f, rig.LocalScale.Z);
 
-        first.OnTriggerEnter(s.Tagged("Player"));
-        Assert.True(first.SceneObject.IsAlive);
-        first.OnTriggerEnter(body);
+        p[0].OnTriggerEnter(s.Tagged("Player"));
+        p[0].OnTriggerEnter(s.Tagged("Enemy"));
+        Assert.Equal(0, s.Count("pickup"));
+        p[0].OnTriggerEnter(body);
         s.World.Frame();
-        Assert.False(first.SceneObject.IsAlive);
+        Assert.False(p[0].SceneObject.IsAlive);
         Assert.True(s.Ui.sizeuptxt.SceneObject.ActiveSelf);
         Assert.Equal("SIZE UP", s.Ui.sizeuptxt.Content);
         s.Seconds(0.6f);
         Assert.Equal(1.5f, rig.LocalScale.Z, 3);
+        Assert.Equal(1f, rig.LocalScale.X);
 
-        s.Seconds(0.4f);
-        Assert.False(s.Ui.sizeuptxt.SceneObject.ActiveSelf);
-        Assert.Equal(Vector2.Zero, s.Ui.sizeuptxt.SceneObject.RectTransform!.AnchoredPosition);
+        p[1].OnTriggerEnter(body);
+        s.Seconds(0.6f);
+        Assert.Equal(2.0f, rig.LocalScale.Z, 3);
 
-        second.OnTriggerEnter(body);
+        p[2].OnTriggerEnter(body);
         s.Seconds(0.25f);
         float midway = rig.LocalScale.Z;
-        third.OnTriggerEnter(body); // during the growth: aims 0.5 above where it is now
+        p[3].OnTriggerEnter(body); // during the growth: aims 0.5 above where it is now
         s.Seconds(0.6f);
         Assert.Equal(midway + 0.5f, rig.LocalScale.Z, 3);
-        Assert.True(rig.LocalScale.Z < 2.5f);
-        Assert.Equal(3, s.Count("pickup"));
+        Assert.True(rig.LocalScale.Z < 3.0f, "two overlapping pickups add less than 1.0");
+        Assert.Equal(4, s.Count("pickup"));
+    }
+
+    [Fact]
+    public void Every_contact_before_the_end_of_the_frame_runs_the_whole_pickup_again()
+    {
+        var (s, p) = Pickups(1);
+        var body = s.Tagged("CYLYNDER");
+        p[0].OnTriggerEnter(body);
+        p[0].OnTriggerEnter(body);
+        Assert.Equal(2, s.Count("pickup"));
+        Assert.Equal(2, s.Vibration.Calls.Count);
+        s.World.Frame();
+        Assert.False(p[0].SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void The_text_hides_at_the_end_of_the_first_jump_even_while_a_second_runs()
+    {
+        var (s, p) = Pickups(2);
+        var body = s.Tagged("CYLYNDER");
+        var text = s.Ui.sizeuptxt.SceneObject;
+        p[0].OnTriggerEnter(body);
+        s.Seconds(0.3f);
+        p[1].OnTriggerEnter(body);
+        s.Seconds(0.62f); // the first jump has ended and hidden the text
+        Assert.False(text.ActiveSelf);
+        s.Seconds(0.1f);
+        Assert.NotEqual(Vector2.Zero, text.RectTransform!.AnchoredPosition); // the second jump still moves it
+        s.Seconds(0.3f);
+        Assert.False(text.ActiveSelf);
+        Assert.Equal(Vector2.Zero, text.RectTransform.AnchoredPosition);
     }
 
     [Fact]
