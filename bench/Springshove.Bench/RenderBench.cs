@@ -277,10 +277,9 @@ sealed class RawScene : IDisposable
 {
     readonly MeshLibrary meshes = new();
     readonly Shader lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-    readonly Shader shadow = Raylib.LoadShaderFromMemory(null, Shaders.ShadowFragment);
+    readonly Texture2D shadowTexture = SceneRenderer.MakeShadowTexture();
     readonly Font font = Raylib.LoadFontEx(Path.Combine(TextPainter.FontDirectory, "DejaVuSans-Bold.ttf"), TextPainter.AtlasSize, null, 0);
     Raylib_cs.Material litMaterial = Raylib.LoadMaterialDefault();
-    Raylib_cs.Material shadowMaterial = Raylib.LoadMaterialDefault();
     readonly int baseColor, patternColor, pattern, uvScale, uvOffset, lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange;
     (Transform Transform, Mesh Mesh, Vector4 Color, Vector4 PatternColor, int Pattern, Vector2 Scale, bool Shadow)[] items = [];
     Matrix4x4 view, projection;
@@ -289,7 +288,6 @@ sealed class RawScene : IDisposable
     public unsafe RawScene()
     {
         litMaterial.Shader = lit;
-        shadowMaterial.Shader = shadow;
         baseColor = Raylib.GetShaderLocation(lit, "baseColor");
         patternColor = Raylib.GetShaderLocation(lit, "patternColor");
         pattern = Raylib.GetShaderLocation(lit, "pattern");
@@ -343,15 +341,26 @@ sealed class RawScene : IDisposable
             Raylib.SetShaderValue(lit, uvScale, it.Scale, ShaderUniformDataType.Vec2);
             Raylib.DrawMesh(it.Mesh, litMaterial, Matrix4x4.Transpose(it.Transform.LocalToWorld));
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        shadowMaterial.Maps[0].Color = new Raylib_cs.Color(20, 30, 70, 130);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(shadowTexture.Id);
         foreach (var it in items)
         {
             if (!it.Shadow) continue;
             var p = it.Transform.Position;
-            var model = Matrix4x4.CreateScale(1.4f, 1, 1.4f) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z);
-            Raylib.DrawMesh(meshes.Plane, shadowMaterial, Matrix4x4.Transpose(model));
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(20, 30, 70, 130);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - 0.7f, 0.02f, p.Z - 0.7f);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - 0.7f, 0.02f, p.Z + 0.7f);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + 0.7f, 0.02f, p.Z + 0.7f);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + 0.7f, 0.02f, p.Z - 0.7f);
+            Rlgl.End();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -363,9 +372,8 @@ sealed class RawScene : IDisposable
     {
         meshes.Dispose();
         Raylib.MemFree(litMaterial.Maps);
-        Raylib.MemFree(shadowMaterial.Maps);
         Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(shadow);
+        Raylib.UnloadTexture(shadowTexture);
         Raylib.UnloadFont(font);
     }
 }

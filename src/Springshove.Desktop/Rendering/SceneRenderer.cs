@@ -19,14 +19,15 @@ sealed class SceneRenderer : IDisposable
 
     readonly MeshLibrary meshes = new();
     readonly Shader lit;
-    readonly Shader shadow;
     readonly Texture2D noise;
+    readonly Texture2D shadowTexture;
     RMaterial litMaterial;
-    RMaterial shadowMaterial;
     readonly LitLocations loc;
     readonly List<MeshRenderer> renderers = new();
+    // Each renderer's mesh-to-world matrix, worked out once a frame: parents make it costly.
+    Matrix4x4[] toWorld = new Matrix4x4[64];
     readonly List<Receiver> receivers = new();
-    readonly List<MeshRenderer> transparent = new();
+    readonly List<int> transparent = new();
     DrawnMaterial last;
     static readonly Camera3D placeholder = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
 
@@ -55,14 +56,12 @@ sealed class SceneRenderer : IDisposable
     public unsafe SceneRenderer()
     {
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        shadow = Raylib.LoadShaderFromMemory(null, Shaders.ShadowFragment);
         loc = new LitLocations(lit);
         noise = MakeNoiseTexture();
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = noise;
-        shadowMaterial = Raylib.LoadMaterialDefault();
-        shadowMaterial.Shader = shadow;
+        shadowTexture = MakeShadowTexture();
     }
 
     /// <summary>Draws into the viewport (window pixels, origin top left), which the caller has cleared.</summary>
@@ -86,31 +85,31 @@ sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var materials = r.SharedMaterials;
-            var main = materials.Count >= 3 ? materials[1] : materials[0];
+            var main = materials.Count >= 3 && materials[1] != null ? materials[1] : materials[0];
             if (main.Color.A < 0.999f || (materials.Count >= 3 && materials[2] != null))
             {
-                transparent.Add(r);
+                transparent.Add(i);
                 continue;
             }
-            DrawRenderer(r, main, overlay: false);
+            DrawRenderer(i, main, overlay: false);
         }
         DrawShadows();
         // See-through things and second layers after the solid world and its shadows.
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
-            var r = transparent[i];
-            var materials = r.SharedMaterials;
+            int k = transparent[i];
+            var materials = renderers[k].SharedMaterials;
             if (materials.Count >= 3)
             {
                 Rlgl.EnableDepthMask();
-                DrawRenderer(r, materials[1], overlay: false);
+                DrawRenderer(k, materials[1] ?? materials[0], overlay: false);
                 Rlgl.DisableDepthMask();
-                if (materials[2] != null) DrawRenderer(r, materials[2], overlay: true);
+                if (materials[2] != null) DrawRenderer(k, materials[2], overlay: true);
             }
             else
             {
-                DrawRenderer(r, materials[0], overlay: false);
+                DrawRenderer(k, materials[0], overlay: false);
             }
         }
         Rlgl.EnableDepthMask();
@@ -147,10 +146,13 @@ sealed class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled || r.SharedMaterials.Count == 0 || r.SharedMaterials[0] == null)
                 renderers.RemoveAt(i);
         }
-        foreach (var r in renderers)
+        if (toWorld.Length < renderers.Count) toWorld = new Matrix4x4[renderers.Count * 2];
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
+            toWorld[i] = r.MeshToWorld;
             if (r.CastsShadow || r.Mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule) continue;
-            Bounds(r.MeshToWorld, out var min, out var max);
+            Bounds(toWorld[i], out var min, out var max);
             receivers.Add(new Receiver(min.X, max.X, min.Z, max.Z, max.Y));
         }
     }
@@ -167,12 +169,14 @@ sealed class SceneRenderer : IDisposable
         max = centre + extent;
     }
 
-    void DrawRenderer(MeshRenderer r, Material material, bool overlay)
+    void DrawRenderer(int index, Material material, bool overlay)
     {
-        var toWorld = r.MeshToWorld;
-        var mesh = meshes.For(r.Mesh, r.MeshLossyScale);
+        ref var m = ref toWorld[index];
+        // The world size of the mesh, read off the matrix, picks the capsule's proportions.
+        var size = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        var mesh = meshes.For(renderers[index].Mesh, size);
         SetMaterial(material, overlay);
-        Raylib.DrawMesh(mesh, litMaterial, GlFrame.Model(toWorld));
+        Raylib.DrawMesh(mesh, litMaterial, GlFrame.Model(m));
     }
 
     void SetMaterial(Material m, bool overlay)
@@ -193,13 +197,17 @@ sealed class SceneRenderer : IDisposable
     // the GPU's float precision for offsets that grow with game time.
     static Vector2 Repeat(Vector2 offset) => new(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
 
-    unsafe void DrawShadows()
+    /// <summary>All blob shadows in one batch of quads: one draw call however many cast them.</summary>
+    void DrawShadows()
     {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var r in renderers)
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(shadowTexture.Id);
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!r.CastsShadow) continue;
-            Bounds(r.MeshToWorld, out var min, out var max);
+            if (!renderers[i].CastsShadow) continue;
+            Bounds(toWorld[i], out var min, out var max);
             float x = (min.X + max.X) / 2, z = (min.Z + max.Z) / 2;
             float top = float.NegativeInfinity;
             foreach (var g in receivers)
@@ -209,12 +217,44 @@ sealed class SceneRenderer : IDisposable
             float height = MathF.Max(min.Y - top, 0);
             float fade = 1 - height / ShadowReach;
             if (fade <= 0) continue;
-            float size = MathF.Max(max.X - min.X, max.Z - min.Z) * (1.5f + 0.15f * height);
-            var model = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(x, top + ShadowLift, z);
-            shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(20, 30, 70, (int)(130 * fade));
-            Raylib.DrawMesh(meshes.Plane, shadowMaterial, GlFrame.Model(model));
+            float half = MathF.Max(max.X - min.X, max.Z - min.Z) * (1.5f + 0.15f * height) / 2;
+            float y = top + ShadowLift;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(20, 30, 70, (byte)(130 * fade));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - half, y, z - half);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - half, y, z + half);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + half, y, z + half);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x + half, y, z - half);
+            Rlgl.End();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A soft round spot: white, its alpha falling from the middle to nothing at the rim.</summary>
+    internal static unsafe Texture2D MakeShadowTexture()
+    {
+        const int size = 64;
+        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+        var pixels = (Raylib_cs.Color*)image.Data;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = 1 - Smooth(Math.Clamp((d - 0.3f) / 0.7f, 0, 1));
+                pixels[y * size + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255));
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>Value noise that tiles: the lattice wraps, so the texture repeats without a seam.</summary>
@@ -265,11 +305,10 @@ sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         meshes.Dispose();
-        // The materials share the shaders and texture below; free only their map arrays.
+        // The material shares the shader and texture below; free only its map array.
         Raylib.MemFree(litMaterial.Maps);
-        Raylib.MemFree(shadowMaterial.Maps);
         Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(shadow);
         Raylib.UnloadTexture(noise);
+        Raylib.UnloadTexture(shadowTexture);
     }
 }

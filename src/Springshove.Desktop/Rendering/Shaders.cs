@@ -109,21 +109,6 @@ static class Shaders
         }
         """;
 
-    /// <summary>A soft round shadow on a 1 x 1 square: dark in the middle, gone at the rim.</summary>
-    public const string ShadowFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float d = length(fragTexCoord - vec2(0.5)) * 2.0;
-            float a = 1.0 - smoothstep(0.3, 1.0, d);
-            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a);
-        }
-        """;
-
     /// <summary>Keeps what is brighter than the threshold, with a soft knee.</summary>
     public const string BrightFragment = """
         #version 330

@@ -250,6 +250,26 @@ public sealed class RenderPixelTests(WindowSession window)
     }
 
     [WindowFact]
+    public void A_camera_draws_only_inside_its_pixel_rectangle()
+    {
+        var w = new World();
+        w.Build(() =>
+        {
+            var camera = AddCamera(w, Vector3.Zero, Vector3.UnitZ);
+            // The lower half of the virtual screen, origin bottom left.
+            camera.PixelRect = new Rect(0, 0, Screen.Width, Screen.Height / 2);
+            return camera;
+        });
+
+        var picture = window.Render(w);
+
+        var background = Picture.Rgb(Background);
+        var empty = Picture.Rgb(FrameRenderer.EmptyColor);
+        Assert.True(Picture.Distance(picture.At(270, 720), background) < 0.02f, "the lower half should be the camera's");
+        Assert.True(Picture.Distance(picture.At(270, 240), empty) < 0.02f, "the upper half has no camera");
+    }
+
+    [WindowFact]
     public void Buttons_look_pressed_while_held_and_grey_when_not_interactable()
     {
         var pointer = new ManualPointer();
