@@ -1,4 +1,3 @@
-using System.Collections;
 using Springshove.Engine.Animation;
 using Springshove.Engine.Navigation;
 using Springshove.Engine.Physics;
@@ -161,18 +160,9 @@ public sealed class ENEMIES : Component
     RecoverFromSpringRoutine RecoverFromSpring() => new(this);
 
     /// <summary>Half a second after a spring throw the enemy is back on its feet and chasing.</summary>
-    sealed class RecoverFromSpringRoutine(ENEMIES owner) : IEnumerator<object?>
+    sealed class RecoverFromSpringRoutine(ENEMIES owner) : WaitingRoutine
     {
-        int state;
-        object? current;
-
-        public object? Current => current;
-
-        object? IEnumerator.Current => current;
-
-        public void Dispose() { }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
@@ -190,8 +180,6 @@ public sealed class ENEMIES : Component
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }
 

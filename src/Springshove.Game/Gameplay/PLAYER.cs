@@ -1,4 +1,3 @@
-using System.Collections;
 using Springshove.Engine.Animation;
 using Springshove.Engine.Navigation;
 using Springshove.Engine.Physics;
@@ -175,18 +174,9 @@ public sealed class PLAYER : Component
     KnockbackRoutine Knockback() => new(this);
 
     /// <summary>Throws the character along its facing, then after 0.3 s stops it and gives control back.</summary>
-    sealed class KnockbackRoutine(PLAYER owner) : IEnumerator<object?>
+    sealed class KnockbackRoutine(PLAYER owner) : WaitingRoutine
     {
-        int state;
-        object? current;
-
-        public object? Current => current;
-
-        object? IEnumerator.Current => current;
-
-        public void Dispose() { }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
@@ -207,8 +197,6 @@ public sealed class PLAYER : Component
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }
 
