@@ -1,3 +1,4 @@
+using Springshove.Desktop.Tests.Window;
 using System.Numerics;
 using Raylib_cs;
 using Springshove.Desktop.Window;
@@ -53,14 +54,9 @@ public sealed class AdsWindowTests : IDisposable
         && Math.Abs(c.G - ((hex >> 8) & 0xFF)) <= tolerance
         && Math.Abs(c.B - (hex & 0xFF)) <= tolerance;
 
-    [Fact]
+    [WindowFact]
     public void The_banner_sits_at_the_bottom_centre_and_an_interstitial_covers_the_level()
     {
-        if (WindowHost.DisplayProblem() is { } problem)
-        {
-            Console.WriteLine($"window test not run: {problem}");
-            return;
-        }
         GameSetup.ResetStatics();
         // Kept after the run so the frames can be looked at.
         string shots = Path.Combine(Path.GetTempPath(), "springshove-shots");

@@ -1,3 +1,4 @@
+using Springshove.Desktop.Tests.Window;
 using System.Numerics;
 using Raylib_cs;
 using Springshove.Desktop.Window;
@@ -55,14 +56,9 @@ public sealed class LevelScreensWindowTests : IDisposable
 
     static bool White(Raylib_cs.Color c) => c.R > 235 && c.G > 235 && c.B > 235;
 
-    [Fact]
+    [WindowFact]
     public void The_title_page_play_banner_and_end_panels_are_drawn()
     {
-        if (WindowHost.DisplayProblem() is { } problem)
-        {
-            Console.WriteLine($"window test not run: {problem}");
-            return;
-        }
         GameSetup.ResetStatics();
         // Kept after the run so the frames can be looked at.
         string shots = Path.Combine(Path.GetTempPath(), "springshove-shots");
