@@ -56,11 +56,8 @@ public static class Cli
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play, through the same pointer a person uses." };
         var root = new RootCommand("Springshove: hold to run, drag to steer, release to shove.")
         {
-            headless, frames, input, trace, prefs, seed, size, screenshot, autoplay,
+            headless, frames, input, trace, prefs, seed, size, screenshot, autoplay, adsStateUrl, adsResult, socialFail,
         };
-        root.Options.Add(socialFail);
-        root.Options.Add(adsStateUrl);
-        root.Options.Add(adsResult);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -76,6 +73,7 @@ public static class Cli
         RunOptions options;
         try
         {
+            var (width, height) = ParseSize(parsed.GetValue(size));
             options = new RunOptions
             {
                 Headless = parsed.GetValue(headless),
@@ -84,8 +82,8 @@ public static class Cli
                 TracePath = parsed.GetValue(trace),
                 PrefsPath = parsed.GetValue(prefs) ?? DefaultPrefsPath(),
                 Seed = parsed.GetValue(seed),
-                Width = ParseSize(parsed.GetValue(size)).W,
-                Height = ParseSize(parsed.GetValue(size)).H,
+                Width = width,
+                Height = height,
                 Screenshots = (parsed.GetValue(screenshot) ?? []).Select(ParseScreenshot).ToList(),
                 SocialFail = parsed.GetValue(socialFail),
                 AdsStateUrl = CheckAdsStateUrl(parsed.GetValue(adsStateUrl)),
