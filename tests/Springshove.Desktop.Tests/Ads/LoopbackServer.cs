@@ -17,12 +17,23 @@ sealed class LoopbackServer : IDisposable
     readonly Task loop;
     readonly int status;
     readonly byte[] body;
+    readonly Func<NetworkStream, CancellationToken, Task>? respond;
 
     public LoopbackServer(int status, string body, bool hold = false)
     {
         this.status = status;
         this.body = Encoding.UTF8.GetBytes(body);
         if (hold) Gate = new SemaphoreSlim(0);
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        loop = Task.Run(AcceptLoop);
+    }
+
+    /// <summary>A server that answers each request its own way (after reading the request head).</summary>
+    public LoopbackServer(Func<NetworkStream, CancellationToken, Task> respond)
+    {
+        this.respond = respond;
+        body = [];
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         loop = Task.Run(AcceptLoop);
@@ -78,6 +89,11 @@ sealed class LoopbackServer : IDisposable
                     head.Append(Encoding.ASCII.GetString(buffer, 0, n));
                 }
                 requestLines.Enqueue(head.ToString().Split("\r\n")[0]);
+                if (respond != null)
+                {
+                    await respond(stream, stop.Token);
+                    return;
+                }
                 if (Gate != null) await Gate.WaitAsync(TimeSpan.FromSeconds(30), stop.Token);
                 string reason = status switch { 200 => "OK", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
                 var header = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
