@@ -5,7 +5,7 @@ namespace Springshove.Game.Tests.Levels;
 
 public class LevelFuzzTests
 {
-    static readonly string[] Shipped = Enumerable.Range(1, 15).Select(Read).ToArray();
+    internal static readonly string[] Shipped = Enumerable.Range(1, 15).Select(Read).ToArray();
 
     static string Read(int index)
     {
@@ -18,7 +18,7 @@ public class LevelFuzzTests
          "\"\\ud800\"", "\\", "\"name\"", "\"enemies\"", "[[[[[[[[[[[[[[[[[[[[", "\u0000", " ", "\n", "é", "💥"];
 
     /// <summary>A shipped file with a few random cuts, insertions, copies and swaps.</summary>
-    static string Mutate(string text, int seed, int edits)
+    internal static string Mutate(string text, int seed, int edits)
     {
         var rng = new Random(seed);
         var s = text;
