@@ -210,8 +210,10 @@ public sealed partial class PhysicsWorld
     {
         callbackTargets.Clear();
         if (!obj.IsAlive || !obj.ActiveInHierarchy) return false;
-        foreach (var c in obj.Components)
-            if (c.Awoken && !c.Destroyed) callbackTargets.Add(c);
+        // By index: a foreach over the read-only list would box its enumerator at every contact.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is { Awoken: true, Destroyed: false } c) callbackTargets.Add(c);
         return callbackTargets.Count > 0;
     }
 }

@@ -58,16 +58,32 @@ public sealed class EventSystem
     static SceneObject? HandlerOf<T>(SceneObject? start) where T : class
     {
         for (var t = start?.Transform; t != null; t = t.Parent)
-            foreach (var c in t.SceneObject.Components)
-                if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i].IsActiveAndEnabled) return t.SceneObject;
+        }
         return null;
     }
 
-    static void Send<T>(SceneObject? target, Action<T> send) where T : class
+    // The components an event goes to, copied first (a handler may add or remove some); a
+    // nested send takes the slots after its caller's. Drags come every frame, so no garbage.
+    readonly List<Component> sendBuffer = new();
+
+    void Send<T>(SceneObject? target, Action<T, PointerEventData> send) where T : class
     {
         if (target == null || !target.IsAlive) return;
-        foreach (var c in target.Components.ToArray())
-            if (c is T h && c.IsActiveAndEnabled) target.World.Guard(c, () => send(h));
+        int from = sendBuffer.Count;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++) sendBuffer.Add(components[i]);
+        int to = sendBuffer.Count;
+        for (int i = from; i < to; i++)
+        {
+            var c = sendBuffer[i];
+            if (c is T && c.IsActiveAndEnabled)
+                world.Guard(c, static (c, a) => a.Send((T)(object)c, a.Data), (Send: send, Data: data));
+        }
+        sendBuffer.RemoveRange(from, to - from);
     }
 
     internal void Process()
@@ -85,7 +101,7 @@ public sealed class EventSystem
             dragging = false;
             dragTarget = HandlerOf<IDragHandler>(hit) ?? HandlerOf<IBeginDragHandler>(hit);
             clickTarget = HandlerOf<IPointerClickHandler>(hit);
-            Send<IPointerDownHandler>(HandlerOf<IPointerDownHandler>(hit), h => h.OnPointerDown(data));
+            Send<IPointerDownHandler>(HandlerOf<IPointerDownHandler>(hit), static (h, d) => h.OnPointerDown(d));
         }
         if (dragTarget != null && (p.Held || p.WentUp))
         {
@@ -94,22 +110,22 @@ public sealed class EventSystem
             if (!dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
             {
                 dragging = true;
-                Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(data));
-                Send<IDragHandler>(dragTarget, h => h.OnDrag(data));
+                Send<IBeginDragHandler>(dragTarget, static (h, d) => h.OnBeginDrag(d));
+                Send<IDragHandler>(dragTarget, static (h, d) => h.OnDrag(d));
             }
             else if (dragging && pos != last)
             {
-                Send<IDragHandler>(dragTarget, h => h.OnDrag(data));
+                Send<IDragHandler>(dragTarget, static (h, d) => h.OnDrag(d));
             }
             last = pos;
         }
         if (p.WentUp)
         {
             data.Position = pos;
-            Send<IPointerUpHandler>(HandlerOf<IPointerUpHandler>(pressed), h => h.OnPointerUp(data));
+            Send<IPointerUpHandler>(HandlerOf<IPointerUpHandler>(pressed), static (h, d) => h.OnPointerUp(d));
             if (clickTarget != null && HandlerOf<IPointerClickHandler>(Raycast(pos)?.SceneObject) == clickTarget)
-                Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
-            if (dragging) Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(data));
+                Send<IPointerClickHandler>(clickTarget, static (h, d) => h.OnPointerClick(d));
+            if (dragging) Send<IEndDragHandler>(dragTarget, static (h, d) => h.OnEndDrag(d));
             pressed = dragTarget = clickTarget = null;
             dragging = false;
         }
