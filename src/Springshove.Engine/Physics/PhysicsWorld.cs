@@ -379,6 +379,12 @@ public sealed partial class PhysicsWorld
         else link.Body.SetMassInertia(owner.Mass);
     }
 
+    // A child collider measured through a turning body comes out a few ulps off each step;
+    // only a real change of size or place is worth new shapes (and their garbage).
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f * MathF.Max(1f, b.LengthSquared());
+
+    static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
+
     static bool IsInSubtree(Transform t, Transform root)
     {
         for (var p = t; p != null; p = p.Parent)
@@ -404,12 +410,12 @@ public sealed partial class PhysicsWorld
         foreach (var c in link.Colliders)
         {
             MeasureInBody(c, bt, out var dims, out var localPos, out var localRot);
-            if (dims != c.ShapeDims || c.ShapeIsTrigger != c.IsTrigger)
+            if (!Near(dims, c.ShapeDims) || c.ShapeIsTrigger != c.IsTrigger)
             {
                 link.ShapesDirty = true;
                 break;
             }
-            if (localPos == c.ShapeLocalPos && localRot == c.ShapeLocalRot) continue;
+            if (Near(localPos, c.ShapeLocalPos) && Near(localRot, c.ShapeLocalRot)) continue;
             if (c.ShapeIsTrigger && c.Shape is TransformedShape ts)
             {
                 // A trigger moving on its body (a pusher plate) changes no mass: move it in place.

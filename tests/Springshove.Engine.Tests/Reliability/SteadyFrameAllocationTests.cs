@@ -73,4 +73,30 @@ public sealed class SteadyFrameAllocationTests
         Assert.True(overlaps.Stays > 100, $"{overlaps.Stays} stays");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_body_that_keeps_turning_with_a_collider_on_a_child_allocates_nothing()
+    {
+        var world = new World();
+        var ground = world.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        // As the character is built: the body's collider sits on a child, off the root's origin.
+        var root = world.CreateObject("Runner");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var child = world.CreateObject("Body", root.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0.3f);
+        child.AddComponent<CapsuleCollider>().Height = 2;
+
+        void Turn(int i) => root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
+        AllocatedOver(world, 30, Turn);
+        long allocated = AllocatedOver(world, 120, i => Turn(30 + i));
+
+        Assert.Equal(0, allocated);
+        // The collider still turns with its body: it now stands 0.3 ahead along the last heading.
+        var heading = Vector3.Transform(new Vector3(0, 0, 0.3f), root.Transform.Rotation);
+        Assert.True(world.Physics.Raycast(heading + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Same(child, hit.Collider.SceneObject);
+    }
 }
