@@ -88,7 +88,7 @@ public sealed class SoakTests : IDisposable
             Assert.True(objects == then.Objects, $"load {loads} (scene {scene}): {objects} live objects, {then.Objects} at its first load");
             Assert.True(bodies == then.Bodies, $"load {loads} (scene {scene}): {bodies} physics bodies, {then.Bodies} at its first load");
 
-            // The last pointer target may hold the scene before for a while; none older may stay.
+            // Reused lists (the UI elements of the last press) may hold the scene before for a while; none older may stay.
             var kept = earlierScenes.Where(w => w.TryGetTarget(out _)).Select(w => w.TryGetTarget(out var o) ? o.Name : "").Distinct().ToList();
             Assert.True(kept.Count == 0, $"load {loads}: objects of earlier scenes still held: {string.Join(", ", kept.Take(10))}");
             earlierScenes.Clear();
