@@ -38,6 +38,8 @@ public sealed class EventSystem
         canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.SceneObject.Id.CompareTo(b.SceneObject.Id));
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled) c.CollectGraphics(into);
+        // The list is reused; holding its canvases would keep a finished scene alive.
+        canvases.Clear();
         return into;
     }
 
@@ -46,13 +48,15 @@ public sealed class EventSystem
     {
         graphics.Clear();
         CollectGraphics(graphics);
-        for (int i = graphics.Count - 1; i >= 0; i--)
+        Graphic? hit = null;
+        for (int i = graphics.Count - 1; i >= 0 && hit == null; i--)
         {
             var g = graphics[i];
             if (g.RaycastTarget && g.SceneObject.RectTransform != null && g.Rect.ScaledCanvasRect.Contains(position))
-                return g;
+                hit = g;
         }
-        return null;
+        graphics.Clear();
+        return hit;
     }
 
     static SceneObject? HandlerOf<T>(SceneObject? start) where T : class
