@@ -334,6 +334,9 @@ public sealed partial class PhysicsWorld
         var rot = bt.Rotation;
         var bodyPos = JitterConvert.ToJ(pos + Vector3.Transform(com, rot));
         if (body.Position != bodyPos) body.Position = bodyPos;
+        // The pose is taken as seen below, so the turn must reach the body here too.
+        var bodyRot = JitterConvert.ToJ(rot);
+        if (!body.Orientation.Equals(bodyRot)) body.Orientation = bodyRot;
         link.LastPos = pos;
         link.LastRot = rot;
         link.ShapesDirty = false;

@@ -131,4 +131,29 @@ public class CollisionTests
         Assert.Equal(new[] { "collision-enter" }, log.Events.Select(e => e.Kind));
         Assert.True(MathF.Abs(walker.Transform.Position.X) < 0.01f && MathF.Abs(walker.Transform.Position.Z) < 0.01f);
     }
+
+    [Fact]
+    public void A_body_turned_by_game_code_keeps_the_turn_while_a_trigger_on_it_grows()
+    {
+        // A growing trigger rebuilds the body's shapes each step; the turn must survive that.
+        var scene = new PhysicsScene();
+        var holder = scene.World.CreateObject("Holder");
+        var rb = holder.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.FreezeRotation = true;
+        holder.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
+        var meter = scene.World.CreateObject("Meter", holder.Transform);
+        meter.Transform.LocalPosition = new Vector3(0, 1, 1);
+        meter.AddComponent<BoxCollider>().IsTrigger = true;
+        scene.Steps(2);
+
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            var turn = MathUtil.Euler(0, frame * 3f, 0);
+            holder.Transform.Rotation = turn;
+            meter.Transform.LocalScale = new Vector3(1, 1, 0.01f + frame * 0.01f);
+            scene.Steps(1);
+            Assert.True(Quaternion.Dot(turn, holder.Transform.Rotation) > 0.99999f, $"turn lost at frame {frame}");
+        }
+    }
 }
