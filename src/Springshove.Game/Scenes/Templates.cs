@@ -104,6 +104,9 @@ public static class Templates
         controller.Center = new Vector3(0, 1f, 0);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1f;
+        // Bumps from enemies die out instead of sliding the character along for good; a
+        // knockback still carries it about two units.
+        body.Drag = 2f;
         body.FreezeRotation = true;
         root.AddComponent<Animator>().Declare(["RUN"], ["run"], ["FELL", "DANCE"], layerCount: 3);
         var pose = root.AddComponent<CharacterPose>();
