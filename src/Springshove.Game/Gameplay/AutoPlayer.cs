@@ -50,6 +50,7 @@ public sealed class AutoPlayer : IPointerSource
     readonly List<ENEMIES> enemyScratch = new();
     readonly List<SIZEUP> pickupScratch = new();
     readonly List<Vector2> route = new();
+    readonly List<(float Near, Enemy Enemy)> candidates = new();
 
     ENEMIES? target;
     Vector2 targetPush;
@@ -163,8 +164,12 @@ public sealed class AutoPlayer : IPointerSource
 
     // ---- play ---------------------------------------------------------------------------
 
-    /// <summary>An enemy as seen this frame.</summary>
-    readonly record struct Enemy(ENEMIES Component, Vector2 At, bool Active, bool Chasing, float Speed);
+    /// <summary>
+    /// An enemy as seen this frame. Active: tagged active with its agent on, so touching it
+    /// throws the character back. Chasing: walking after the character. Flying: flung by a
+    /// shove and not landed yet.
+    /// </summary>
+    readonly record struct Enemy(ENEMIES Component, Vector2 At, bool Active, bool Chasing, bool Flying);
 
     void Play(int frame, World w, PLAYER player, PointerState state)
     {
@@ -230,8 +235,8 @@ public sealed class AutoPlayer : IPointerSource
             if (p.Y < -0.5f) continue; // already on its way down
             var body = o.GetComponent<Rigidbody>();
             float speed = body != null ? Flat(body.Velocity).Length() : 0;
-            bool active = o.Tag == "ENEMY" && o.GetComponent<NavAgent>() is { Enabled: true };
-            enemies.Add(new Enemy(e, Flat(p), active, active && e.Aggro && !e.Stunned, speed));
+            bool walking = o.GetComponent<NavAgent>() is { Enabled: true };
+            enemies.Add(new Enemy(e, Flat(p), walking && o.Tag == "ENEMY", walking && e.Aggro && !e.Stunned, !walking && speed > 2.5f));
         }
     }
 
@@ -316,10 +321,19 @@ public sealed class AutoPlayer : IPointerSource
         bool anyFree = false;
         foreach (var e in enemies)
             if (!(skipUntil.TryGetValue(e.Component, out int until) && frame < until)) anyFree = true;
+        // Plan shoves for the nearest few only: the rest are too far to be worth more than a glance.
+        candidates.Clear();
         foreach (var e in enemies)
         {
-            if (e.Speed > 3f) continue; // flying from a shove: see where it lands
+            if (e.Flying) continue; // see where it lands first
             if (anyFree && skipUntil.TryGetValue(e.Component, out int until) && frame < until) continue;
+            float near = g.RouteLength(me, e.At, route) - (e.Component == target ? 100f : 0f);
+            candidates.Add((near, e));
+        }
+        candidates.Sort(static (a, b) => a.Near.CompareTo(b.Near));
+        if (candidates.Count > 8) candidates.RemoveRange(8, candidates.Count - 8);
+        foreach (var (_, e) in candidates)
+        {
             if (PlanShove(g, e, power) is not { } plan) continue;
             var stand = e.At - plan.Push * plan.Room;
             float cost = g.RouteLength(me, stand, route) + 1.5f * plan.Edge;
@@ -407,7 +421,7 @@ public sealed class AutoPlayer : IPointerSource
         var behind = me - e.At;
         float back = -Vector2.Dot(behind, push);
         float off = MathF.Abs(behind.X * push.Y - behind.Y * push.X);
-        lineUp = back > 0.6f && off < 0.45f + 0.15f * back && Vector2.Dot(facing, push) > 0.6f;
+        lineUp = back > 0.6f && back < room + 0.8f && off < 0.45f + 0.15f * back && g.Clear(me, e.At - push, 0.5f);
         if (lineUp) return e.At;
         var stand = e.At - push * room;
         // Going around the enemy: pass it by its side, not through it.
@@ -499,7 +513,7 @@ public sealed class AutoPlayer : IPointerSource
         var me = Flat(world!.FindObjectOfType<PLAYER>()!.Transform.Position);
         if (knockbackSafe) dir = SafeFromKnockback(g, me, dir);
         float margin = g.Clearance(me, 1.5f, out var outward);
-        if (margin < 1.3f) dir = HeelsOnGround(dir, outward, margin);
+        if (margin < 1.3f) dir = HeelsOnGround(dir, facing, outward, margin);
         // Never run at an edge: crawl while turning away from it.
         float ahead = g.Clearance(me + facing * (0.7f + speed * 0.25f), 0.5f, out _);
         if (ahead < MathF.Min(0.4f, margin)) speed = MathF.Min(speed, 0.3f);
@@ -524,7 +538,7 @@ public sealed class AutoPlayer : IPointerSource
     /// the heading may point in only as far as the heels stay on the ground, and out not at
     /// all: running along the edge, slightly inward, makes the room to turn further.
     /// </summary>
-    static Vector2 HeelsOnGround(Vector2 dir, Vector2 outward, float margin)
+    static Vector2 HeelsOnGround(Vector2 dir, Vector2 facing, Vector2 outward, float margin)
     {
         float least = Math.Clamp(0.1f - margin / 0.65f, -1f, 0f);
         float most = MathF.Max(least, Math.Clamp((margin - 0.5f) / 0.8f, -1f, 1f));
@@ -532,7 +546,10 @@ public sealed class AutoPlayer : IPointerSource
         if (now >= least && now <= most) return dir;
         float want = Math.Clamp(now, least, most);
         var along = new Vector2(outward.Y, -outward.X);
-        if (Vector2.Dot(dir, along) < 0) along = -along;
+        // Straight at or away from the edge, keep to the side already faced, or it flips frame to frame.
+        float side = Vector2.Dot(dir, along);
+        if (MathF.Abs(side) < 0.2f) side = Vector2.Dot(facing, along);
+        if (side < 0) along = -along;
         return along * MathF.Sqrt(1 - want * want) + outward * want;
     }
 
@@ -581,6 +598,16 @@ public sealed class AutoPlayer : IPointerSource
             public readonly float MinX = minX, MaxX = maxX, MinZ = minZ, MaxZ = maxZ;
 
             public bool Contains(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinZ && p.Y <= MaxZ;
+
+            /// <summary>How far along the ray from <paramref name="from"/> it leaves this block.</summary>
+            public float Exit(Vector2 from, Vector2 dir)
+            {
+                float tx = dir.X > 0 ? (MaxX - from.X) / dir.X : dir.X < 0 ? (MinX - from.X) / dir.X : float.MaxValue;
+                float tz = dir.Y > 0 ? (MaxZ - from.Y) / dir.Y : dir.Y < 0 ? (MinZ - from.Y) / dir.Y : float.MaxValue;
+                return MathF.Min(tx, tz);
+            }
+
+            public Vector2 Centre => new((MinX + MaxX) * 0.5f, (MinZ + MaxZ) * 0.5f);
 
             public Vector2 Clamp(Vector2 p, float inset)
             {
@@ -656,9 +683,18 @@ public sealed class AutoPlayer : IPointerSource
         /// <summary>How far from <paramref name="from"/> along <paramref name="dir"/> the ground ends, up to <paramref name="max"/>.</summary>
         public float EdgeDistance(Vector2 from, Vector2 dir, float max)
         {
-            float d = 0;
-            while (d < max && Contains(from + dir * d)) d += 0.1f;
-            return MathF.Min(d, max);
+            float t = 0;
+            for (int hop = 0; hop < 64 && t < max; hop++)
+            {
+                // Leave by the far side of whichever block under the point reaches farthest.
+                var p = from + dir * t;
+                float exit = -1;
+                foreach (var b in blocks)
+                    if (b.Contains(p)) exit = MathF.Max(exit, b.Exit(from, dir));
+                if (exit <= t + 1e-4f) return t;
+                t = exit + 1e-3f;
+            }
+            return MathF.Min(t, max);
         }
 
         /// <summary>How far <paramref name="p"/> is from the nearest edge (up to <paramref name="max"/>), and the way to it.</summary>
@@ -736,9 +772,33 @@ public sealed class AutoPlayer : IPointerSource
                 into.Add(to);
                 return;
             }
-            for (int b = goal; b != start; b = previous[b]) into.Add(entry[b]);
+            for (int b = goal; b != start; b = previous[b])
+            {
+                int a = previous[b];
+                var p = entry[b];
+                // Blocks laid edge to edge meet in a line: go through it square, from well inside
+                // the one to well inside the other, never along an edge.
+                var c = Crossing(a, b);
+                var across = c.MaxZ - c.MinZ < 0.5f ? new Vector2(0, MathF.Sign(blocks[b].Centre.Y - blocks[a].Centre.Y))
+                    : c.MaxX - c.MinX < 0.5f ? new Vector2(MathF.Sign(blocks[b].Centre.X - blocks[a].Centre.X), 0)
+                    : Vector2.Zero;
+                if (across == Vector2.Zero)
+                {
+                    into.Add(p);
+                    continue;
+                }
+                into.Add(blocks[b].Clamp(p + across * 1.2f, 0.8f));
+                into.Add(blocks[a].Clamp(p - across * 1.2f, 0.8f));
+            }
             into.Reverse();
             into.Add(to);
+        }
+
+        Block Crossing(int a, int b)
+        {
+            foreach (var (next, crossing) in links[a])
+                if (next == b) return crossing;
+            return blocks[a];
         }
 
         /// <summary>How far it is to run from <paramref name="from"/> to <paramref name="to"/> over the ground.</summary>
