@@ -106,7 +106,7 @@ public static class Templates
         body.Mass = 1f;
         // Bumps from enemies die out instead of sliding the character along for good; a
         // knockback still carries it about two units.
-        body.Drag = 2f;
+        body.Drag = 3f;
         body.FreezeRotation = true;
         root.AddComponent<Animator>().Declare(["RUN"], ["run"], ["FELL", "DANCE"], layerCount: 3);
         var pose = root.AddComponent<CharacterPose>();
