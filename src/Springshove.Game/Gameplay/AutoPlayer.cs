@@ -57,6 +57,7 @@ public sealed class AutoPlayer : IPointerSource
     float targetBest;
     int targetSince;
     readonly Dictionary<ENEMIES, int> skipUntil = new();
+    (ENEMIES? Enemy, Vector2 Push) givenUp;
     bool finishArmed;
     int finishEnteredAt = -1;
 
@@ -157,6 +158,7 @@ public sealed class AutoPlayer : IPointerSource
         ground = null;
         target = null;
         skipUntil.Clear();
+        givenUp = default;
         finishArmed = false;
         finishEnteredAt = -1;
         lastShove = -1000;
@@ -362,7 +364,9 @@ public sealed class AutoPlayer : IPointerSource
         }
         else if (frame - targetSince > 360)
         {
+            // Try the others first, and this one from another side next time.
             skipUntil[target] = frame + 600;
+            givenUp = (target, targetPush);
             target = null;
         }
         return chosen;
@@ -397,6 +401,10 @@ public sealed class AutoPlayer : IPointerSource
             while (room < 2.8f && g.Covered(at - d * (room + 0.4f), margin)) room += 0.4f;
             // Little room to line up makes the shove less sure; an edge out of range makes it only a nudge.
             float score = edge + (room < 2f ? 1.5f : 0) + (edge > range ? 10f : 0);
+            // Keep to the way chosen before, so the run does not swing between two plans;
+            // but not to one that got nowhere.
+            if (e.Component == target && Vector2.Dot(d, targetPush) > 0.99f) score -= 2f;
+            if (e.Component == givenUp.Enemy && Vector2.Dot(d, givenUp.Push) > 0.99f) score += 20f;
             foreach (var other in enemies)
             {
                 if (other.Component == e.Component) continue;
