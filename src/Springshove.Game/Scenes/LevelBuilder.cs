@@ -12,8 +12,8 @@ namespace Springshove.Game.Scenes;
 public static class LevelBuilder
 {
     /// <summary>Where the camera sits behind and above the character, in the character's frame.</summary>
-    static readonly Vector3 CameraOffset = new(0, 17f, -11.5f);
-    const float CameraPitch = 55f;
+    static readonly Vector3 CameraOffset = new(0, 18f, -13f);
+    const float CameraPitch = 48f;
 
     public static void Build(World world, LevelFile level)
     {
