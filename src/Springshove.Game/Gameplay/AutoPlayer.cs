@@ -25,6 +25,7 @@ public sealed class AutoPlayer : IPointerSource
     static readonly Vector2 DragNudge = new(0, -11);
 
     // Where the pusher's plate reaches, measured from the character's middle to an enemy's middle.
+    const float Touching = 0.99f;
     const float CloseReach = 1.45f;
     const float FarReach = 1.9f;
     const float PowerReach = 2.9f;
@@ -54,6 +55,9 @@ public sealed class AutoPlayer : IPointerSource
 
     ENEMIES? target;
     Vector2 targetPush;
+    ENEMIES? closestOf;
+    float closest;
+    int closestAt;
     float targetBest;
     int targetSince;
     readonly Dictionary<ENEMIES, int> skipUntil = new();
@@ -184,7 +188,14 @@ public sealed class AutoPlayer : IPointerSource
         var game = w.FindObjectOfType<GAMEMANAGER>();
         bool cleared = game != null && game.COMPLETED;
 
-        if (finger == Finger.Down && !cleared && ShoveNow(frame, g, me, facing, player.powerup))
+        if (target != null && target.SceneObject.IsAlive)
+        {
+            float d = Vector2.Distance(Flat(target.Transform.Position), me);
+            if (d < closest - 0.01f || target != closestOf) { closest = d; closestAt = frame; closestOf = target; }
+        }
+        var body = player.GetComponent<Rigidbody>();
+        bool shoved = body != null && Flat(body.Velocity).Length() > 1f;
+        if (finger == Finger.Down && !cleared && ShoveNow(frame, g, me, facing, player.powerup, shoved))
         {
             lastShove = frame;
             Release(state, frame, jitter.Range(2, 6));
@@ -246,7 +257,7 @@ public sealed class AutoPlayer : IPointerSource
     /// Whether to release now: an enemy in reach would be flung off the ground, or an active
     /// enemy is about to bump into the character (the shove stuns it first).
     /// </summary>
-    bool ShoveNow(int frame, Ground g, Vector2 me, Vector2 facing, bool power)
+    bool ShoveNow(int frame, Ground g, Vector2 me, Vector2 facing, bool power, bool shoved)
     {
         foreach (var e in enemies)
         {
@@ -256,7 +267,17 @@ public sealed class AutoPlayer : IPointerSource
             if (ahead < 0.2f || side > 1.1f) continue;
             if (e.Active && ahead < FarReach - 0.2f * jitter.Value() && rel.Length() < 2.1f) return true;
             if (frame - lastShove < 20) continue;
-            // The enemy lined up for: shove it the planned way even if it only gets it nearer the edge.
+            // A crowd leaning on the character moves it for real: shove the front of it away.
+            if (shoved && ahead < CloseReach && side < 0.9f) return true;
+            if (e.Component == target && !e.Active && !power)
+            {
+                // The enemy lined up for, standing stunned: walk right up to it first. The bump
+                // fills the meter a step more, and a shove from close up flings it farthest.
+                // Then shove it the planned way, even if that only gets it nearer the edge.
+                if (ahead < CloseReach && side < 0.6f && Vector2.Dot(facing, targetPush) > 0.8f
+                    && (ahead < Touching || frame - closestAt > 8)) return true;
+                continue;
+            }
             if (e.Component == target && ahead < CloseReach && side < 0.6f && Vector2.Dot(facing, targetPush) > 0.8f) return true;
             float edge = g.EdgeDistance(e.At, facing, PowerShoveRange);
             if (power ? ahead < PowerReach && edge < PowerShoveRange
@@ -432,13 +453,13 @@ public sealed class AutoPlayer : IPointerSource
         lineUp = back > 0.6f && back < room + 0.8f && off < 0.45f + 0.15f * back && g.Clear(me, e.At - push, 0.5f);
         if (lineUp) return e.At;
         var stand = e.At - push * room;
-        // Going around the enemy: pass it by its side, not through it.
-        if (DistanceToSegment(e.At, me, stand) < 1.4f)
+        // Going round from its far side: pass it by its side, not through it, then on to the spot behind.
+        if (back < 0.3f && DistanceToSegment(e.At, me, stand) < 1.3f)
         {
             var side = new Vector2(push.Y, -push.X);
             if (Vector2.Dot(behind, side) < 0) side = -side;
             var by = e.At + side * 1.9f - push * 0.5f;
-            if (g.Covered(by, 0.5f)) return by;
+            if (Vector2.Distance(me, by) > 0.5f && g.Covered(by, 0.5f)) return by;
         }
         return stand;
     }
