@@ -41,6 +41,7 @@ public sealed class LevelScreensWindowTests : IDisposable
                 game.timer = 1f;
                 game.Combotext = true;
                 game.combo++;
+                game.Totalenemies--;
             }
             if (frame == CompleteAt) ui?.LC();
             if (frame == RetryAt) ui?.RETRY();
