@@ -7,13 +7,16 @@ using Springshove.Game.Flow;
 namespace Springshove.Game.Gameplay;
 
 /// <summary>
-/// A built-in player for end-to-end runs: it plays through the same pointer a person uses
-/// (hold to run, drag to steer, release to shove) and reads only what a person sees on the
-/// screen: where the ground, the enemies, the pickups and the finish are. It taps the title
-/// page, picks up size-ups on its way, comes at each enemy from the inside of the ground so
-/// that the shove sends it over the nearest edge, stops charging enemies before they can bump
-/// it, keeps off edges, walks to the finish once the level is clear, and presses the end
-/// panel's button.
+/// A built-in player for end-to-end runs. It plays through the same pointer a person uses
+/// (hold to run, drag to steer, release to shove) and reads the scene as a person reads the
+/// screen: where the ground blocks, the enemies, the pickups and the finish are, and whether
+/// an enemy walks, lies stunned or flies. It taps the title page; picks up a size-up near its
+/// way; goes round each enemy to stand between it and the middle of the ground, so that the
+/// shove sends it over the nearest edge; turns to face an enemy that runs after it, so that
+/// it meets the pusher rather than the back; never heads where a knockback would throw it off,
+/// and near an edge keeps its heels on the ground; crosses from block to block square through
+/// their joint; walks into the finish once the level is clear (stepping out first if it was
+/// already standing in it); and presses the end panel's button.
 /// </summary>
 public sealed class AutoPlayer : IPointerSource
 {
@@ -24,7 +27,8 @@ public sealed class AutoPlayer : IPointerSource
     // Just past the drag threshold, straight down: the heading is measured from where the drag begins.
     static readonly Vector2 DragNudge = new(0, -11);
 
-    // Where the pusher's plate reaches, measured from the character's middle to an enemy's middle.
+    // Measured from the character's middle to an enemy's middle: where the bodies touch, and
+    // how far the pusher's plate reaches (the power pusher reaches farther).
     const float Touching = 0.99f;
     const float CloseReach = 1.45f;
     const float FarReach = 1.9f;
@@ -55,6 +59,8 @@ public sealed class AutoPlayer : IPointerSource
 
     ENEMIES? target;
     Vector2 targetPush;
+    float targetRoom;
+    int replanAt;
     ENEMIES? closestOf;
     float closest;
     int closestAt;
@@ -161,6 +167,7 @@ public sealed class AutoPlayer : IPointerSource
         panelSeenAt = -1;
         ground = null;
         target = null;
+        replanAt = 0;
         skipUntil.Clear();
         givenUp = default;
         finishArmed = false;
@@ -216,7 +223,7 @@ public sealed class AutoPlayer : IPointerSource
         else if (Chaser(me, 2.8f) is { } chaser)
         {
             // One about to catch up: face it, so that it meets the pusher rather than the back.
-            Drive(state, g, facing, MathUtil.Normalized(chaser.At - me), 1f, knockbackSafe: false);
+            Drive(state, g, me, facing, MathUtil.Normalized(chaser.At - me), 1f, knockbackSafe: false);
             return;
         }
         else
@@ -229,7 +236,7 @@ public sealed class AutoPlayer : IPointerSource
                 return;
             }
             var (enemy, push, room) = plan.Value;
-            goal = Approach(g, me, facing, enemy, push, room, out lineUp);
+            goal = Approach(g, me, enemy, push, room, out lineUp);
             if (lineUp) maxSpeed = enemy.Active ? 3f : 4.5f;
         }
         Steer(state, g, me, facing, goal, maxSpeed, lineUp);
@@ -339,6 +346,11 @@ public sealed class AutoPlayer : IPointerSource
     /// <summary>The enemy to go for, the way to shove it, and how much room there is behind it to line up.</summary>
     (Enemy Enemy, Vector2 Push, float Room)? ChooseTarget(int frame, Ground g, Vector2 me, bool power)
     {
+        // Weighing every shove takes a while; a tenth of a second between looks is quick enough.
+        if (frame < replanAt && target != null && !power)
+            foreach (var e in enemies)
+                if (e.Component == target && !e.Flying) return (e, targetPush, targetRoom);
+        replanAt = frame + 6;
         (Enemy, Vector2, float)? best = null;
         float bestCost = float.MaxValue;
         bool anyFree = false;
@@ -369,6 +381,7 @@ public sealed class AutoPlayer : IPointerSource
         }
         if (best is not { } chosen) return null;
         targetPush = chosen.Item2;
+        targetRoom = chosen.Item3;
 
         // Give up on an enemy that no approach gets closer to, for a while: it may be wedged.
         float distance = Vector2.Distance(me, chosen.Item1.At);
@@ -445,7 +458,7 @@ public sealed class AutoPlayer : IPointerSource
     }
 
     /// <summary>Where to run to shove <paramref name="e"/> along <paramref name="push"/>: behind it, then at it.</summary>
-    static Vector2 Approach(Ground g, Vector2 me, Vector2 facing, Enemy e, Vector2 push, float room, out bool lineUp)
+    static Vector2 Approach(Ground g, Vector2 me, Enemy e, Vector2 push, float room, out bool lineUp)
     {
         var behind = me - e.At;
         float back = -Vector2.Dot(behind, push);
@@ -533,13 +546,12 @@ public sealed class AutoPlayer : IPointerSource
         var dir = distance > 1e-4f ? to / distance : facing;
         float align = Vector2.Dot(facing, dir);
         float speed = Math.Clamp(distance * 2.5f, 1.5f, maxSpeed) * Math.Clamp((align + 0.2f) / 1.2f, 0.05f, 1f);
-        Drive(state, g, facing, dir, speed);
+        Drive(state, g, me, facing, dir, speed);
     }
 
     /// <summary>Holds the finger and drags it so that the character turns toward <paramref name="dir"/> and runs at <paramref name="speed"/>.</summary>
-    void Drive(PointerState state, Ground g, Vector2 facing, Vector2 dir, float speed, bool knockbackSafe = true)
+    void Drive(PointerState state, Ground g, Vector2 me, Vector2 facing, Vector2 dir, float speed, bool knockbackSafe = true)
     {
-        var me = Flat(world!.FindObjectOfType<PLAYER>()!.Transform.Position);
         if (knockbackSafe) dir = SafeFromKnockback(g, me, dir);
         float margin = g.Clearance(me, 1.5f, out var outward);
         if (margin < 1.3f) dir = HeelsOnGround(dir, facing, outward, margin);
@@ -704,8 +716,8 @@ public sealed class AutoPlayer : IPointerSource
         {
             if (!Contains(p)) return false;
             if (r <= 0) return true;
-            foreach (var d in Compass)
-                if (!Contains(p + d * r)) return false;
+            for (int i = 0; i < Compass.Length; i += 2)
+                if (!Contains(p + Compass[i] * r)) return false;
             return true;
         }
 
